@@ -1,0 +1,18 @@
+namespace LootRun.Engine;
+
+/// <summary>A part of a game object. Plain components have no moments; see <see cref="Behaviour"/>.</summary>
+public abstract class Component : EngineObject
+{
+    public GameObject gameObject => throw new NotImplementedException();
+    public Transform transform => throw new NotImplementedException();
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+    public bool CompareTag(string value) => gameObject.CompareTag(value);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
+}
