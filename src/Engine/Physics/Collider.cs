@@ -3,10 +3,9 @@ using System.Numerics;
 namespace LootRun.Engine;
 
 /// <summary>Base of box, sphere and capsule colliders. Solid unless <see cref="isTrigger"/>.</summary>
-public abstract class Collider : Component
+public abstract class Collider : Behaviour
 {
     public bool isTrigger { get; set; }
-    public bool enabled { get; set; } = true;
     public Vector3 center { get; set; }
 }
 

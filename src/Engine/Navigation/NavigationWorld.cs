@@ -1,0 +1,6 @@
+namespace LootRun.Engine;
+
+internal static class NavigationWorld
+{
+    internal static void Reset() { }
+}

@@ -1,0 +1,6 @@
+namespace LootRun.Engine;
+
+internal static class RenderWorld
+{
+    internal static void Reset() { }
+}

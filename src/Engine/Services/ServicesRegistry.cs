@@ -1,0 +1,6 @@
+namespace LootRun.Engine;
+
+internal static class ServicesRegistry
+{
+    internal static void Reset() { }
+}

@@ -1,0 +1,6 @@
+namespace LootRun.Engine;
+
+internal static class StorageSystem
+{
+    internal static void Reset() { }
+}
