@@ -87,7 +87,7 @@ internal static class JsonRecordReader
                 return Enum.ToObject(shape.Type, ReadInteger(element, Enum.GetUnderlyingType(shape.Type), path));
             case JsonShapeKind.Float:
                 var number = ReadFloat(element, path, shape);
-                return shape.Type == typeof(float) ? (float)number : number;
+                return shape.Type == typeof(float) ? (object)(float)number : number;
             case JsonShapeKind.Record:
                 if (kind != JsonKind.Object) throw Mismatch(path, shape, kind);
                 return ReadRecord(element, current, shape.Record, commit, path);

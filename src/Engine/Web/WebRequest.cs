@@ -35,7 +35,7 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>The largest answer body accepted; a larger one ends the request with a network error.</summary>
     public static long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
 
-    /// <summary>Requests sent whose completion has not yet been published.</summary>
+    /// <summary>Transfers still running (their completion may then wait for the next frame to be published).</summary>
     public static int InFlight => WebSystem.InFlightCount;
 
     public string url { get; set; }
