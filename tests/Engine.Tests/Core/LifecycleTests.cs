@@ -198,7 +198,7 @@ public class LifecycleTests : EngineTest
         var enabled = go.AddComponent<TriggerListener>();
         var disabled = go.AddComponent<TriggerListener>();
         disabled.enabled = false;
-        var other = new GameObject("B").AddComponent<TestCollider>();
+        var other = new GameObject("B").AddComponent<SphereCollider>();
         go.SendTriggerEnter(other);
         go.SendTriggerExit(other);
         go.SendCollisionEnter(new Collision(other));
@@ -281,5 +281,4 @@ public class LifecycleTests : EngineTest
         protected override void OnCollisionEnter(Collision collision) => Seen.Add("collision " + collision.gameObject.name);
     }
 
-    private sealed class TestCollider : Collider;
 }
