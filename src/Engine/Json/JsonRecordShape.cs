@@ -26,8 +26,8 @@ internal sealed class JsonValueShape
 
     private static readonly ConcurrentDictionary<Type, JsonValueShape?> Cache = new();
 
-    /// <summary>The mapping of <paramref name="type"/>, or null when the type has none (such fields are skipped,
-    /// as the engines game records are written for do with dictionaries, delegates and the like).</summary>
+    /// <summary>The mapping of <paramref name="type"/>, or null when the type has none: such fields (dictionaries,
+    /// delegates, scene-object references, untyped values…) are skipped, as game records expect.</summary>
     public static JsonValueShape? Of(Type type) => Cache.GetOrAdd(type, Build);
 
     private static JsonValueShape? Build(Type type)
@@ -50,6 +50,8 @@ internal sealed class JsonValueShape
             return element is null || element.Kind is JsonShapeKind.List or JsonShapeKind.Array
                 ? null : new(JsonShapeKind.List, type, element);
         }
+        // Scene objects and untyped fields are references, not data.
+        if (type == typeof(object) || typeof(EngineObject).IsAssignableFrom(type)) return null;
         return IsRecordType(type) ? new(JsonShapeKind.Record, type, null) : null;
     }
 

@@ -65,3 +65,13 @@ public class Looped
 {
     public Looped? next;
 }
+
+public class WithUnmapped
+{
+    public int kept = 1;
+    public Dictionary<string, int> table = new() { ["a"] = 1 };
+    public object? anything = "text";
+    public GameObject? target;
+    public Action? callback;
+    public List<List<int>> grid = [[1]];
+}

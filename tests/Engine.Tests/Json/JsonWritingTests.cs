@@ -89,6 +89,17 @@ public sealed class JsonWritingTests : IDisposable
     }
 
     [Fact]
+    public void FieldsWithoutAMapping_AreSkippedBothWays()
+    {
+        Assert.Equal("{\"kept\":1}", Json.ToJson(new WithUnmapped()));
+
+        var read = Json.FromJson<WithUnmapped>("{\"kept\":2,\"table\":{\"b\":2},\"target\":{},\"grid\":5}");
+
+        Assert.Equal((2, 1), (read.kept, read.table["a"]));
+        Assert.Equal([1], read.grid[0]);
+    }
+
+    [Fact]
     public void ToJson_RejectsWhatIsNotARecord()
     {
         Assert.Throws<ArgumentException>(() => Json.ToJson(new List<int> { 1 }));
