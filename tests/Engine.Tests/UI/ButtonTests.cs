@@ -46,10 +46,10 @@ public class ButtonTests : EngineTest
     public void Click_IsIgnored_WhenButtonTurnsNonInteractableWhilePressed()
     {
         var (button, clicks) = MakeButton();
-        Input.SetPointer(Inside, true);
+        UiFixture.Pointer(Inside, true);
         Host.Step();
         button.interactable = false;
-        Input.SetPointer(Inside, false);
+        UiFixture.Pointer(Inside, false);
         Host.Step();
         Assert.Empty(clicks);
     }
@@ -66,8 +66,8 @@ public class ButtonTests : EngineTest
     public void Click_PressAndReleaseInOneFrame_Counts()
     {
         var (_, clicks) = MakeButton();
-        Input.SetPointer(Inside, true);
-        Input.SetPointer(Inside, false);
+        UiFixture.Pointer(Inside, true);
+        UiFixture.Pointer(Inside, false);
         Host.Step();
         Assert.Equal(["click"], clicks);
     }

@@ -104,15 +104,15 @@ public class HitTestTests : EngineTest
         UiFixture.Button(canvas, "Pause", 0, 0, 100, 100);
         Host.Step();
 
-        Input.SetPointer(new Vector2(50, 50), true);
+        UiFixture.Pointer(new Vector2(50, 50), true);
         Host.Step();
         Assert.True(UIRegistry.IsPointerOverUI);
         Assert.True(UIRegistry.PressStartedOverUI);
         Assert.False(VirtualJoystick.isActive);
-        Input.SetPointer(new Vector2(50, 50), false);
+        UiFixture.Pointer(new Vector2(50, 50), false);
         Host.Step();
 
-        Input.SetPointer(new Vector2(600, 400), true);
+        UiFixture.Pointer(new Vector2(600, 400), true);
         Host.Step();
         Assert.False(UIRegistry.IsPointerOverUI);
         Assert.True(VirtualJoystick.isActive);

@@ -83,11 +83,11 @@ public class SliderTests : EngineTest
         slider.onValueChanged.AddListener(changes.Add);
         Host.Step();
 
-        Input.SetPointer(new Vector2(150, 110), true);
+        UiFixture.Pointer(new Vector2(150, 110), true);
         Host.Step();
-        Input.SetPointer(new Vector2(250, 110), true);
+        UiFixture.Pointer(new Vector2(250, 110), true);
         Host.Step();
-        Input.SetPointer(new Vector2(250, 110), false);
+        UiFixture.Pointer(new Vector2(250, 110), false);
         Host.Step();
         Assert.Equal([0.25f, 0.75f], changes);
         Assert.Equal(new Vector2(0.75f, 1f), fill.rectTransform.anchorMax);

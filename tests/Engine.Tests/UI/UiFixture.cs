@@ -37,13 +37,15 @@ internal static class UiFixture
         return image.gameObject.AddComponent<Button>();
     }
 
+    public static void Pointer(Vector2 position, bool pressed) => LootRun.Engine.Input.SetPointer(position, pressed);
+
     public static void Click(HeadlessHost host, Vector2 at) => Click(host, at, at);
 
     public static void Click(HeadlessHost host, Vector2 pressAt, Vector2 releaseAt)
     {
-        Input.SetPointer(pressAt, true);
+        Pointer(pressAt, true);
         host.Step();
-        Input.SetPointer(releaseAt, false);
+        Pointer(releaseAt, false);
         host.Step();
     }
 }
