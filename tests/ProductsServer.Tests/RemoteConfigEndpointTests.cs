@@ -141,4 +141,19 @@ public sealed class RemoteConfigEndpointTests
 
         Assert.True(!response.IsSuccessStatusCode || GameRules.HasErrorFen(body, ignore: true), body);
     }
+
+    [Fact]
+    public async Task ServerLog_NeverHoldsASignatureOrKey()
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await using var server = await TestServer.StartAsync(o => o.Log = lines.Enqueue);
+
+        await server.ProjectAsync();
+        await server.MediationAsync();
+        await server.MediationAsync(signature: "LR101-a-guess-at-the-signature-0000000000");
+        await server.AdFilesAsync([201], signature: "LR101-another-guess-00000000000000000000");
+
+        Assert.Contains(lines, l => l.Contains("refused"));
+        Assert.DoesNotContain(lines, l => l.Contains(TestServer.Signature) || l.Contains("LR101-") || l.Contains("lootrun-test-appkey"));
+    }
 }
