@@ -169,15 +169,15 @@ internal static class TweenRunner
                 SetPosition(t, Eased(r, p), s.IsLocal);
                 break;
             case TweenKind.Move:
-            {
-                // Along the object's own axes, one frame increment at a time, so turning while moving bends the path.
-                var value = Eased(r, p);
-                var step = value - r.previous;
-                r.previous = value;
-                if (step != Vector3.Zero)
-                    t.position += Vector3.Transform(step, t.rotation);
-                break;
-            }
+                {
+                    // Along the object's own axes, one frame increment at a time, so turning while moving bends the path.
+                    var value = Eased(r, p);
+                    var step = value - r.previous;
+                    r.previous = value;
+                    if (step != Vector3.Zero)
+                        t.position += Vector3.Transform(step, t.rotation);
+                    break;
+                }
             case TweenKind.Scale:
                 t.localScale = Eased(r, p);
                 break;
