@@ -90,6 +90,7 @@ internal static class TweenRunner
     /// <summary>Conflict rule, then the start values. False when this tween gave way to an identical running one.</summary>
     static bool Begin(TweenRecord r)
     {
+        TweenRecord? replaced = null;
         if (r.Kind != TweenKind.Init)
         {
             foreach (var other in active)
@@ -103,10 +104,14 @@ internal static class TweenRunner
                     return false;
                 }
                 other.finished = true;
+                replaced = other;
             }
         }
         r.started = true;
         ReadStart(r);
+        // The scale still carries the replaced punch's bounce; the new punch bounces around the same rest scale.
+        if (replaced is { Kind: TweenKind.Punch, applied: true } && replaced.target.transform.localScale == replaced.previous)
+            r.from = replaced.from;
         if (r.spec.Time <= 0f)
             r.percentage = 1f;
         r.spec.OnStart?.Invoke();
@@ -180,8 +185,16 @@ internal static class TweenRunner
                 SetEuler(t, Eased(r, p), s.IsLocal);
                 break;
             case TweenKind.Punch:
-                t.localScale = r.from + new Vector3(PunchAxis(r.to.X, p), PunchAxis(r.to.Y, p), PunchAxis(r.to.Z, p));
-                break;
+                {
+                    // A scale written by someone else during the bounce becomes the new rest scale.
+                    if (r.applied && t.localScale != r.previous)
+                        r.from = t.localScale;
+                    var value = r.from + new Vector3(PunchAxis(r.to.X, p), PunchAxis(r.to.Y, p), PunchAxis(r.to.Z, p));
+                    t.localScale = value;
+                    r.previous = value;
+                    r.applied = true;
+                    break;
+                }
         }
     }
 

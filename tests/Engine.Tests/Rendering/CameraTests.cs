@@ -5,6 +5,7 @@ namespace LootRun.Engine.Tests.Rendering;
 public sealed class CameraTests : IDisposable
 {
     readonly HeadlessHost host = new();
+    readonly (int w, int h) savedScreen = (Screen.width, Screen.height);
 
     public CameraTests()
     {
@@ -12,7 +13,11 @@ public sealed class CameraTests : IDisposable
         Screen.height = 600;
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        (Screen.width, Screen.height) = savedScreen;
+        host.Dispose();
+    }
 
     static Camera MakeCamera(string tag = Camera.MainCameraTag)
     {

@@ -46,6 +46,31 @@ public sealed class TweenKindsTests : IDisposable
     }
 
     [Fact]
+    public void PunchScale_AScaleWrittenDuringTheBounce_IsWhereItComesToRest()
+    {
+        var go = new GameObject("bag");
+        var args = new TweenArgs { amount = Vector3.One, time = 0.6f };
+        Tween.PunchScale(go, args);
+        host.Step(10);
+        go.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
+        Tween.PunchScale(go, args);
+        host.RunSeconds(1.0);
+        Assert.Equal(new Vector3(1.5f, 1.5f, 1.5f), go.transform.localScale);
+    }
+
+    [Fact]
+    public void PunchScale_ReplacingARunningPunch_KeepsItsRestScale()
+    {
+        var go = new GameObject("van");
+        Tween.PunchScale(go, Vector3.One, 0.6f);
+        host.Step(8);
+        Assert.NotEqual(Vector3.One, go.transform.localScale);
+        Tween.PunchScale(go, new Vector3(2, 2, 2), 0.6f);
+        host.RunSeconds(1.0);
+        Assert.Equal(Vector3.One, go.transform.localScale);
+    }
+
+    [Fact]
     public void MoveBy_GoesAlongTheObjectsOwnAxes_AndWithTheDefaultEaseEndsAt99Point9Percent()
     {
         var go = new GameObject("van");
