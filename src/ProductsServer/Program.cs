@@ -1,2 +1,3 @@
-var app = WebApplication.CreateBuilder(args).Build();
-app.Run("http://127.0.0.1:8080");
+using LootRun.ProductsServer;
+
+return await ServerCommandLine.RunAsync(args);

@@ -19,13 +19,27 @@ namespace LootRun.Engine;
 /// OnApplicationPause(bool) is sent to every active behaviour when the application is paused or resumed.
 /// An exception thrown by a moment or a routine is logged with object and component names; the frame goes on.
 /// A behaviour that does not override a moment is never called for it.
+/// Among behaviours the per-frame moments run by <see cref="ExecutionOrder"/>, then in the order they were added.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
-    public bool enabled { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public bool isActiveAndEnabled => throw new NotImplementedException();
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (_gameObject is not null && !IsDestroyed)
+                Sync();
+        }
+    }
 
-    /// <summary>Update order among behaviours: lower first, registration order breaks ties.</summary>
+    /// <summary>Enabled, on an object active in the hierarchy, and woken (its OnEnable has run).</summary>
+    public bool isActiveAndEnabled => _on;
+
+    /// <summary>Update order among behaviours: lower first, registration order breaks ties. Read once, when added.</summary>
     public virtual int ExecutionOrder => 0;
 
     protected virtual void Awake() { }
@@ -45,17 +59,41 @@ public abstract class Behaviour : Component
     protected virtual void OnAnimatorIK(int layerIndex) { }
 
     /// <summary>Runs the body at once up to its first suspension. Yield null (next frame), a <see cref="YieldInstruction"/>,
-    /// a <see cref="CustomYieldInstruction"/> or another <see cref="Coroutine"/>.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => throw new NotImplementedException();
-    public void StopCoroutine(Coroutine? routine) => throw new NotImplementedException();
-    public void StopAllCoroutines() => throw new NotImplementedException();
+    /// a <see cref="CustomYieldInstruction"/>, another <see cref="Coroutine"/> or a nested IEnumerator.
+    /// On an inactive object nothing runs: a warning is logged and a finished routine is returned.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (IsDestroyed || _gameObject is null || !_gameObject.activeInHierarchy)
+        {
+            Log.Warning($"{OwnerName}/{GetType().Name}: a routine cannot start while the object is inactive.");
+            return new Coroutine { IsDone = true };
+        }
+        return RoutineRunner.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+            RoutineRunner.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => RoutineRunner.StopAll(this);
 
     /// <summary>Calls the named parameterless method (any visibility, resolved once per type) after <paramref name="delay"/>
     /// game seconds; a delay ≤ 0 means the next frame.</summary>
-    public void Invoke(string methodName, float delay) => throw new NotImplementedException();
+    public void Invoke(string methodName, float delay) => RoutineRunner.Invoke(this, methodName, delay, 0f, repeating: false);
+
     /// <summary>First call after <paramref name="delay"/>, then every <paramref name="repeatRate"/> game seconds.</summary>
-    public void InvokeRepeating(string methodName, float delay, float repeatRate) => throw new NotImplementedException();
-    public void CancelInvoke() => throw new NotImplementedException();
-    public void CancelInvoke(string methodName) => throw new NotImplementedException();
-    public bool IsInvoking(string methodName) => throw new NotImplementedException();
+    public void InvokeRepeating(string methodName, float delay, float repeatRate)
+    {
+        if (!(repeatRate > 0f))
+            throw new ArgumentOutOfRangeException(nameof(repeatRate), repeatRate, "A repeating call needs a positive rate.");
+        RoutineRunner.Invoke(this, methodName, delay, repeatRate, repeating: true);
+    }
+
+    public void CancelInvoke() => RoutineRunner.CancelInvoke(this, null);
+    public void CancelInvoke(string methodName) => RoutineRunner.CancelInvoke(this, methodName);
+    public bool IsInvoking(string methodName) => RoutineRunner.IsInvoking(this, methodName);
+    public bool IsInvoking() => RoutineRunner.IsInvoking(this, null);
 }

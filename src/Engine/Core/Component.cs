@@ -3,8 +3,12 @@ namespace LootRun.Engine;
 /// <summary>A part of a game object. Plain components have no moments; see <see cref="Behaviour"/>.</summary>
 public abstract class Component : EngineObject
 {
-    public GameObject gameObject => throw new NotImplementedException();
-    public Transform transform => throw new NotImplementedException();
+    internal GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException(
+        $"This {GetType().Name} is not on a game object; create components with GameObject.AddComponent.");
+
+    public Transform transform => gameObject.transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public bool CompareTag(string value) => gameObject.CompareTag(value);
@@ -15,4 +19,7 @@ public abstract class Component : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>The object's name, safe to use while the component is being torn down (for log texts).</summary>
+    internal string OwnerName => _gameObject?.name ?? "(detached)";
 }

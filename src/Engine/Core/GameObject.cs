@@ -1,38 +1,114 @@
 namespace LootRun.Engine;
 
-public sealed class GameObject : EngineObject
+/// <summary>
+/// An object in the scene: a name, tag, layer, active flag and components, the first of which is its <see cref="Transform"/>.
+/// Creating one puts it at the scene root; components added to an active object wake at once (Awake, OnEnable),
+/// except while a template or scene is being built, when the whole batch wakes after the builder returns.
+/// </summary>
+public sealed partial class GameObject : EngineObject
 {
-    public GameObject(string name = "GameObject") => throw new NotImplementedException();
+    internal readonly List<Component> _components = new(4);
+    private readonly Transform _transform;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    /// <summary>Created by a builder that has not returned yet: no moments run until the batch is released.</summary>
+    internal bool _held;
+    internal bool _keepAcrossLoads;
+    internal bool _destroyQueued;
+    internal bool _destroying;
+    internal Scenes.Scene _scene;
+
+    public GameObject(string name = "GameObject")
+    {
+        this.name = name;
+        _transform = new Transform { _gameObject = this };
+        _components.Add(_transform);
+        SceneRegistry.Created(this);
+    }
 
     /// <summary>Creates an object with the given components added in order (Awake/OnEnable run as each is added).</summary>
-    public GameObject(string name, params Type[] components) => throw new NotImplementedException();
+    public GameObject(string name, params Type[] components) : this(name)
+    {
+        foreach (var type in components)
+            AddComponent(type);
+    }
 
     public string name { get; set; } = "GameObject";
     public string tag { get; set; } = "Untagged";
     public int layer { get; set; }
     public bool isStatic { get; set; }
-    public Transform transform => throw new NotImplementedException();
-    public bool activeSelf => throw new NotImplementedException();
-    public bool activeInHierarchy => throw new NotImplementedException();
-    public Scenes.Scene scene => throw new NotImplementedException();
+    public Transform transform => _transform;
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy => _activeInHierarchy;
+    public Scenes.Scene scene => _transform.root.gameObject._keepAcrossLoads ? SceneRegistry.KeptScene : _scene;
 
-    public void SetActive(bool value) => throw new NotImplementedException();
     public bool CompareTag(string value) => tag == value;
 
-    public T AddComponent<T>() where T : Component, new() => throw new NotImplementedException();
-    public Component AddComponent(Type type) => throw new NotImplementedException();
-    public T? GetComponent<T>() where T : class => throw new NotImplementedException();
-    public bool TryGetComponent<T>(out T component) where T : class => throw new NotImplementedException();
-    public T[] GetComponents<T>() where T : class => throw new NotImplementedException();
-    /// <summary>This object first, then children depth-first; inactive children only when asked.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => throw new NotImplementedException();
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => throw new NotImplementedException();
-    /// <summary>This object first, then its ancestors.</summary>
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => throw new NotImplementedException();
+    /// <summary>Activating wakes or enables the subtree; deactivating disables it and stops its routines.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed)
+            return;
+        _activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
 
-    /// <summary>First active object with the tag, or null.</summary>
-    public static GameObject? FindWithTag(string tag) => throw new NotImplementedException();
-    public static GameObject[] FindGameObjectsWithTag(string tag) => throw new NotImplementedException();
-    /// <summary>First active object with the name, or null.</summary>
-    public static GameObject? Find(string name) => throw new NotImplementedException();
+    /// <summary>Held by this object or by an ancestor.</summary>
+    internal bool IsHeld
+    {
+        get
+        {
+            for (var t = _transform; t is not null; t = t._parent)
+                if (t._gameObject!._held)
+                    return true;
+            return false;
+        }
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flag after this object's flag or parent changed, and brings the
+    /// moments of every object whose flag changed up to date (parents before children).</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = _transform._parent;
+        bool now = _activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
+        if (now == _activeInHierarchy)
+            return;
+        _activeInHierarchy = now;
+        if (!now)
+            RoutineRunner.StopAll(this);
+        SyncComponents();
+        var children = _transform._children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].gameObject.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Runs whichever of Awake/OnEnable/OnDisable each behaviour is owed by its current state.</summary>
+    internal void SyncComponents()
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Behaviour b)
+                b.Sync();
+        }
+    }
+
+    internal void SyncHierarchy()
+    {
+        SyncComponents();
+        var children = _transform._children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].gameObject.SyncHierarchy();
+    }
+
+    /// <summary>Forgets the object without running any moment (host reset).</summary>
+    internal void Abandon()
+    {
+        foreach (var c in _components)
+            c.IsDestroyed = true;
+        IsDestroyed = true;
+        foreach (var child in _transform._children)
+            child.gameObject.Abandon();
+    }
+
+    public override string ToString() => name;
 }

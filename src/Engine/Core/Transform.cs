@@ -2,42 +2,172 @@ using System.Numerics;
 
 namespace LootRun.Engine;
 
-/// <summary>Placement of an object and its place in the hierarchy. Left-handed: +x right, +y up, +z forward.</summary>
-public class Transform : Component
+/// <summary>Placement of an object and its place in the hierarchy. Left-handed: +x right, +y up, +z forward.
+/// World placement is computed on demand and cached until this transform or an ancestor changes.</summary>
+public partial class Transform : Component
 {
-    public Vector3 position { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Quaternion rotation { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Vector3 localPosition { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Quaternion localRotation { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Vector3 localScale { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Vector3 lossyScale => throw new NotImplementedException();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    // Invariant: a dirty transform has only dirty descendants, so marking can stop at the first dirty one.
+    private bool _dirty = true;
+    private Matrix4x4 _localToWorld;
+    private Quaternion _worldRotation;
+    private Vector3 _lossyScale;
+
+    internal Transform() { }
+
+    public Vector3 position
+    {
+        get => World.Translation;
+        set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get
+        {
+            _ = World;
+            return _worldRotation;
+        }
+        set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
+    }
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>The product of the scales up the hierarchy (exact without rotated non-uniform parents).</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            _ = World;
+            return _lossyScale;
+        }
+    }
+
     /// <summary>Read back each in 0…360; written as Euler(x, y, z) (z, then x, then y).</summary>
-    public Vector3 eulerAngles { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Vector3 localEulerAngles { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Vector3 forward { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Vector3 right => throw new NotImplementedException();
-    public Vector3 up => throw new NotImplementedException();
-    public Matrix4x4 localToWorldMatrix => throw new NotImplementedException();
+    public Vector3 eulerAngles { get => Mathx.EulerAngles(rotation); set => rotation = Mathx.Euler(value); }
+    public Vector3 localEulerAngles { get => Mathx.EulerAngles(_localRotation); set => localRotation = Mathx.Euler(value); }
 
-    public Transform? parent { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Transform root => throw new NotImplementedException();
-    public int childCount => throw new NotImplementedException();
-    public Transform GetChild(int index) => throw new NotImplementedException();
-    public int GetSiblingIndex() => throw new NotImplementedException();
-    public void SetSiblingIndex(int index) => throw new NotImplementedException();
-    public void SetAsLastSibling() => throw new NotImplementedException();
-    /// <summary>A direct child by name, or a path "a/b".</summary>
-    public Transform? Find(string name) => throw new NotImplementedException();
-    public void SetParent(Transform? newParent, bool worldPositionStays = true) => throw new NotImplementedException();
-    public bool IsChildOf(Transform other) => throw new NotImplementedException();
+    public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = Mathx.LookRotation(value); }
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Matrix4x4 localToWorldMatrix => World;
+    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(World, out var inverse) ? inverse : Matrix4x4.Identity;
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) => throw new NotImplementedException();
-    public void Translate(Vector3 delta, bool worldSpace = false) => throw new NotImplementedException();
-    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false) => throw new NotImplementedException();
-    public void LookAt(Vector3 worldPoint) => throw new NotImplementedException();
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        this.rotation = rotation;
+        this.position = position;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
+    {
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        MarkDirty();
+    }
+
+    /// <summary>Moves along the object's own axes, or the world's.</summary>
+    public void Translate(Vector3 delta, bool worldSpace = false) =>
+        position += worldSpace ? delta : TransformDirection(delta);
+
+    /// <summary>Turns about the object's own axes (applied after its rotation), or the world's.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var turn = Mathx.Euler(eulerDegrees);
+        if (worldSpace)
+            rotation = Quaternion.Normalize(turn * rotation);
+        else
+            localRotation = Quaternion.Normalize(_localRotation * turn);
+    }
+
+    /// <summary>Turns +z toward the point, keeping world up; nothing happens when the point is here.</summary>
+    public void LookAt(Vector3 worldPoint)
+    {
+        var direction = worldPoint - position;
+        if (direction.LengthSquared() > 1e-12f)
+            rotation = Mathx.LookRotation(direction, Vector3.UnitY);
+    }
+
     public void LookAt(Transform target) => LookAt(target.position);
-    public Vector3 TransformPoint(Vector3 local) => throw new NotImplementedException();
-    public Vector3 InverseTransformPoint(Vector3 world) => throw new NotImplementedException();
-    public Vector3 TransformDirection(Vector3 local) => throw new NotImplementedException();
-    public Vector3 InverseTransformDirection(Vector3 world) => throw new NotImplementedException();
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, World);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
+    /// <summary>Rotation only: scale does not affect directions.</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, World);
+
+    private Matrix4x4 World
+    {
+        get
+        {
+            if (_dirty)
+                Recompute();
+            return _localToWorld;
+        }
+    }
+
+    private void Recompute()
+    {
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _localToWorld = local * _parent.World;
+            _worldRotation = _parent._worldRotation * _localRotation;
+            _lossyScale = _parent._lossyScale * _localScale;
+        }
+        _dirty = false;
+    }
+
+    private void MarkDirty()
+    {
+        if (_dirty)
+            return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].MarkDirty();
+    }
+
+    private void MarkDirtyForced()
+    {
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].MarkDirtyForced();
+    }
 }

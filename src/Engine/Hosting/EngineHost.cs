@@ -1,37 +1,112 @@
+using LootRun.Engine.Scenes;
+
 namespace LootRun.Engine;
 
 /// <summary>
 /// Runs frames. One host per run; creating one resets every piece of engine state (clock, objects, scenes,
-/// resources, log counters), so tests start clean.
+/// resources, log sinks and counters, and every engine area), so tests start clean.
+/// <para>A frame: input poll and web completions → Start of newly enabled behaviours → fixed steps (FixedUpdate,
+/// physics with its messages, routines waiting for the fixed step) → pointer input → Update → audio → routines
+/// and delayed calls → tweens → LateUpdate → animator IK → render → end-of-frame routines → deferred destruction
+/// and scene loads → end of input frame.</para>
 /// </summary>
 public class EngineHost : IDisposable
 {
-    public EngineHost() => throw new NotImplementedException();
+    public EngineHost() => ResetEngine(this);
 
     /// <summary>The current host, or null.</summary>
-    public static EngineHost? Current => throw new NotImplementedException();
+    public static EngineHost? Current { get; private set; }
 
     /// <summary>Called between LateUpdate and the end-of-frame routines; the window host draws here.</summary>
     public Action? Render { get; set; }
     /// <summary>Called at the start of each frame, before the fixed steps; the window host reads devices here.</summary>
     public Action? PollInput { get; set; }
+    /// <summary>When set, each frame first waits for web requests in flight, so a run repeats exactly.</summary>
+    public bool WaitForWebRequests { get; set; }
 
     /// <summary>One frame of <paramref name="realDeltaSeconds"/> real time.</summary>
-    public void Frame(double realDeltaSeconds) => throw new NotImplementedException();
-    public bool QuitRequested => throw new NotImplementedException();
-    public void SetApplicationPaused(bool paused) => throw new NotImplementedException();
-    public virtual void Dispose() => throw new NotImplementedException();
-}
+    public void Frame(double realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        Guard(PollInput, "EngineHost.PollInput");
+        Guard(static wait => WebSystem.PumpCompletions(wait), WaitForWebRequests, "WebSystem.PumpCompletions");
+        BehaviourRunner.RunStarts();
+        while (Time.TryBeginFixedStep())
+        {
+            try
+            {
+                BehaviourRunner.RunFixedUpdate();
+                Guard(static dt => PhysicsWorld.Step(dt), Time.fixedDeltaTime, "PhysicsWorld.Step");
+                RoutineRunner.RunFixedPass();
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
+        Guard(static () => UISystem.ProcessPointer(), "UISystem.ProcessPointer");
+        BehaviourRunner.RunUpdate();
+        Guard(static dt => AudioSystem.Update(dt), Time.unscaledDeltaTime, "AudioSystem.Update");
+        RoutineRunner.RunFramePhase();
+        Guard(static () => TweenRunner.Update(), "TweenRunner.Update");
+        BehaviourRunner.RunLateUpdate();
+        BehaviourRunner.RunAnimatorIK();
+        Guard(Render, "EngineHost.Render");
+        RoutineRunner.RunEndOfFramePass();
+        SceneRegistry.ProcessDestroyQueue();
+        SceneManager.ProcessLoads();
+        Guard(static () => InputSystem.EndFrame(), "InputSystem.EndFrame");
+        Application.ApplyQuit();
+    }
 
-/// <summary>A host on a fixed clock for tests and the headless runner (60 Hz unless told).</summary>
-public sealed class HeadlessHost : EngineHost
-{
-    public HeadlessHost(double frameSeconds = 1.0 / 60.0) => throw new NotImplementedException();
-    public double FrameSeconds { get; }
-    public void Step() => throw new NotImplementedException();
-    public void Step(int frames) => throw new NotImplementedException();
-    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real (unscaled) time passed.</summary>
-    public void RunSeconds(double seconds) => throw new NotImplementedException();
-    /// <summary>Steps until the condition holds or <paramref name="maxSeconds"/> pass; returns whether it held.</summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds) => throw new NotImplementedException();
+    public bool QuitRequested => Application.QuitRequested;
+
+    /// <summary>Sends OnApplicationPause(paused) to every active behaviour that listens for it.</summary>
+    public void SetApplicationPaused(bool paused) => BehaviourRunner.SendApplicationPause(paused);
+
+    public virtual void Dispose()
+    {
+        if (Current == this)
+            Current = null;
+        GC.SuppressFinalize(this);
+    }
+
+    private static void ResetEngine(EngineHost host)
+    {
+        Current = host;
+        Log.Reset();
+        Time.Reset();
+        SceneRegistry.Reset();
+        BehaviourRunner.Reset();
+        RoutineRunner.Reset();
+        SceneManager.Reset();
+        Resources.Reset();
+        Application.Reset();
+        GameRandom.Reset();
+        PhysicsWorld.Reset();
+        TweenRunner.Reset();
+        AudioSystem.Reset();
+        UISystem.Reset();
+        InputSystem.Reset();
+        WebSystem.Reset();
+        NavigationWorld.Reset();
+        RenderWorld.Reset();
+        StorageSystem.Reset();
+        ServicesRegistry.Reset();
+    }
+
+    // The engine areas run inside the frame like components do: a failure is logged and the frame goes on.
+    private static void Guard(Action? action, string what)
+    {
+        if (action is null)
+            return;
+        try { action(); }
+        catch (Exception ex) { Log.Exception(ex, what); }
+    }
+
+    private static void Guard<T>(Action<T> action, T argument, string what)
+    {
+        try { action(argument); }
+        catch (Exception ex) { Log.Exception(ex, what); }
+    }
 }

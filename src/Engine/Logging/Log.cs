@@ -1,30 +1,70 @@
 namespace LootRun.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Message);
-
-public interface ILogSink
-{
-    void Write(in LogEntry entry);
-}
-
-/// <summary>The engine log. Sinks: console, a file in the data folder (last 5 runs kept), memory (tests).</summary>
+/// <summary>The engine log. Sinks: console, a file in the data folder (last 5 runs kept), memory (tests).
+/// Safe to call from any thread: entries are written to the sinks one at a time.</summary>
 public static class Log
 {
-    public static void Info(string message) => throw new NotImplementedException();
-    public static void Warning(string message) => throw new NotImplementedException();
-    public static void Error(string message) => throw new NotImplementedException();
-    /// <summary>An uncaught exception from a moment or routine, with object and component named.</summary>
-    public static void Exception(Exception exception, string context) => throw new NotImplementedException();
-    public static void AddSink(ILogSink sink) => throw new NotImplementedException();
-    public static void RemoveSink(ILogSink sink) => throw new NotImplementedException();
-    /// <summary>How many exceptions were logged through <see cref="Exception"/> since the last reset.</summary>
-    public static int ExceptionCount => throw new NotImplementedException();
-}
+    private static readonly Lock s_lock = new();
+    private static ILogSink[] s_sinks = [];
+    private static int s_exceptionCount;
 
-public sealed class MemoryLogSink : ILogSink
-{
-    public List<LogEntry> Entries { get; } = [];
-    public void Write(in LogEntry entry) => Entries.Add(entry);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>An uncaught exception from a moment or routine, with object and component named.</summary>
+    public static void Exception(Exception exception, string context)
+    {
+        Interlocked.Increment(ref s_exceptionCount);
+        Write(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}{Environment.NewLine}{exception.StackTrace}");
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (s_lock)
+            s_sinks = [.. s_sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (s_lock)
+            s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s, sink));
+    }
+
+    /// <summary>How many exceptions were logged through <see cref="Exception"/> since the last reset.</summary>
+    public static int ExceptionCount => Volatile.Read(ref s_exceptionCount);
+
+    /// <summary>Drops every sink (disposing those that own files) and the exception count.</summary>
+    internal static void Reset()
+    {
+        ILogSink[] old;
+        lock (s_lock)
+        {
+            old = s_sinks;
+            s_sinks = [];
+            s_exceptionCount = 0;
+        }
+        foreach (var sink in old)
+            (sink as IDisposable)?.Dispose();
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(DateTime.UtcNow, level, message);
+        lock (s_lock)
+        {
+            foreach (var sink in s_sinks)
+            {
+                // A failing sink (full disk, closed console) must not take the game or the other sinks down.
+                try { sink.Write(entry); }
+                catch (IOException) { }
+                catch (ObjectDisposedException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    internal static string Format(in LogEntry entry) =>
+        $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} [{entry.Level}] {entry.Message}";
 }

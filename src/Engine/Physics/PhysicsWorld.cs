@@ -1,9 +1,165 @@
+using System.Numerics;
+
 namespace LootRun.Engine;
 
-/// <summary>The host's entry into physics.</summary>
-internal static class PhysicsWorld
+/// <summary>
+/// The registry of enabled colliders and moving bodies, their cached world placement in a spatial hash, and the
+/// host's entry into physics. Placements are refreshed at every fixed step and at the first query of each frame;
+/// a character controller refreshes its own as it moves.
+/// </summary>
+internal static partial class PhysicsWorld
 {
-    /// <summary>One fixed step, after FixedUpdate: move bodies, then send trigger and collision messages.</summary>
-    internal static void Step(float dt) { }
-    internal static void Reset() { }
+    /// <summary>Surfaces this close count as touching for collision messages.</summary>
+    internal const float ContactOffset = 0.01f;
+
+    private static readonly List<Collider?> slots = [];
+    private static readonly Stack<int> freeSlots = new();
+    private static readonly Dictionary<GameObject, int> bodies = [];
+    private static IBroadphase broadphase = new SpatialHash();
+    private static int nextSerial;
+    private static int bodyVersion;
+    private static int lastSyncFrame = int.MinValue;
+    /// <summary>Encloses every collider since the last full refresh (it never shrinks in between).</summary>
+    private static Bounds worldBounds;
+    private static bool worldBoundsEmpty = true;
+
+    internal static IBroadphase Broadphase => broadphase;
+    internal static int ColliderCount => broadphase.Count;
+
+    /// <summary>One fixed step, after FixedUpdate: refresh placements, then send trigger and collision messages.</summary>
+    internal static void Step(float dt)
+    {
+        SyncAll();
+        UpdateContacts();
+        DispatchEvents();
+    }
+
+    /// <summary>Forgets every collider, body and contact (a new host).</summary>
+    internal static void Reset()
+    {
+        foreach (var c in slots)
+        {
+            if (c is not null) c.slot = -1;
+        }
+        slots.Clear();
+        freeSlots.Clear();
+        bodies.Clear();
+        broadphase = new SpatialHash();
+        previousContacts.Clear();
+        currentContacts.Clear();
+        events.Clear();
+        nextSerial = 0;
+        bodyVersion++;
+        lastSyncFrame = int.MinValue;
+        worldBoundsEmpty = true;
+        Physics.gravity = new Vector3(0f, -9.81f, 0f);
+    }
+
+    internal static void Register(Collider collider)
+    {
+        if (collider.slot >= 0) return;
+        int slot;
+        if (freeSlots.Count > 0)
+        {
+            slot = freeSlots.Pop();
+            slots[slot] = collider;
+        }
+        else
+        {
+            slot = slots.Count;
+            slots.Add(collider);
+        }
+        collider.slot = slot;
+        collider.serial = ++nextSerial;
+        collider.cachedBodyVersion = -1;
+        Refresh(collider, insert: true);
+    }
+
+    internal static void Unregister(Collider collider)
+    {
+        int slot = collider.slot;
+        if (slot < 0 || slot >= slots.Count || !ReferenceEquals(slots[slot], collider)) return;
+        broadphase.Remove(slot);
+        slots[slot] = null;
+        freeSlots.Push(slot);
+        collider.slot = -1;
+    }
+
+    internal static void RegisterBody(GameObject obj)
+    {
+        bodies[obj] = bodies.GetValueOrDefault(obj) + 1;
+        bodyVersion++;
+    }
+
+    internal static void UnregisterBody(GameObject obj)
+    {
+        if (!bodies.TryGetValue(obj, out int count)) return;
+        if (count <= 1) bodies.Remove(obj);
+        else bodies[obj] = count - 1;
+        bodyVersion++;
+    }
+
+    /// <summary>The object of the nearest enabled moving body at or above <paramref name="obj"/>, or null.</summary>
+    internal static GameObject? FindBody(GameObject obj)
+    {
+        if (bodies.Count == 0) return null;
+        for (Transform? t = obj.transform; t is not null; t = t.parent)
+        {
+            if (bodies.ContainsKey(t.gameObject)) return t.gameObject;
+        }
+        return null;
+    }
+
+    internal static bool IsBody(GameObject obj) => bodies.ContainsKey(obj);
+
+    /// <summary>Re-reads every collider's transform.</summary>
+    internal static void SyncAll()
+    {
+        lastSyncFrame = CurrentFrame();
+        worldBoundsEmpty = true;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var c = slots[i];
+            if (c is not null) Refresh(c, insert: false);
+        }
+    }
+
+    /// <summary>Queries see placements as of this frame's first query or fixed step.</summary>
+    internal static void SyncIfStale()
+    {
+        if (lastSyncFrame != CurrentFrame()) SyncAll();
+    }
+
+    internal static void Refresh(Collider c, bool insert)
+    {
+        c.shape = c.ComputeShape();
+        c.cachedBounds = c.shape.Bounds;
+        if (worldBoundsEmpty)
+        {
+            worldBounds = c.cachedBounds;
+            worldBoundsEmpty = false;
+        }
+        else
+        {
+            worldBounds.Encapsulate(c.cachedBounds);
+        }
+        var parent = c.transform.parent;
+        if (c.cachedBodyVersion != bodyVersion || !ReferenceEquals(parent, c.cachedParent))
+        {
+            c.body = FindBody(c.gameObject);
+            c.cachedParent = parent;
+            c.cachedBodyVersion = bodyVersion;
+        }
+        if (insert) broadphase.Insert(c.slot, c.cachedBounds);
+        else broadphase.Update(c.slot, c.cachedBounds);
+    }
+
+    private static int CurrentFrame() => Time.frameCount;
+
+    /// <summary>A unit direction, or zero for a zero or non-finite vector.</summary>
+    internal static Vector3 Direction(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-5f && float.IsFinite(len) ? v / len : Vector3.Zero;
+    }
 }

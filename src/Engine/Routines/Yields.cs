@@ -43,10 +43,3 @@ public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction
 {
     public override bool keepWaiting => predicate();
 }
-
-/// <summary>A running routine. Yielding one waits for it to finish.</summary>
-public sealed class Coroutine : YieldInstruction
-{
-    internal Coroutine() { }
-    public bool IsDone { get; internal set; }
-}

@@ -2,5 +2,10 @@ namespace LootRun.Engine;
 
 internal static class ServicesRegistry
 {
-    internal static void Reset() { }
+    /// <summary>Installs the headless services and forgets the picture decoder; called when a host is created.</summary>
+    internal static void Reset()
+    {
+        Services.Reset();
+        ImageDecoding.Decoder = null;
+    }
 }

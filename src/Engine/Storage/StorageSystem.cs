@@ -1,6 +1,8 @@
 namespace LootRun.Engine;
 
+/// <summary>The host's entry into storage.</summary>
 internal static class StorageSystem
 {
-    internal static void Reset() { }
+    /// <summary>A new host is a new run: stored settings are read from the data folder again on first use.</summary>
+    internal static void Reset() => PlayerPrefs.Unload();
 }

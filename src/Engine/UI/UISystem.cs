@@ -1,9 +1,80 @@
+using System.Numerics;
+
 namespace LootRun.Engine;
 
-/// <summary>The host's entry into the user interface.</summary>
+/// <summary>
+/// The host's entry into the user interface: each frame, after input and before Update, the pointer is delivered to the
+/// control under the top-most graphic it is over. A click is a press and a release over the same control.
+/// </summary>
 internal static class UISystem
 {
+    private static Selectable? _pressed;
+    private static Selectable? _hovered;
+
     /// <summary>Delivers this frame's pointer presses and releases to the top-most hit; called after input, before Update.</summary>
-    internal static void ProcessPointer() { }
-    internal static void Reset() { }
+    internal static void ProcessPointer()
+    {
+        // Wired to the input state once that lands; until then the host feeds the overload below.
+    }
+
+    /// <summary>One pointer pass: position in screen pixels (origin bottom-left) and this frame's button edges.</summary>
+    internal static void ProcessPointer(Vector2 position, bool pressedThisFrame, bool held, bool releasedThisFrame)
+    {
+        var top = UIRegistry.Raycast(position);
+        UIRegistry.IsPointerOverUI = top is not null;
+        var handler = top is null ? null : top.GetComponentInParent<Selectable>();
+
+        if (!ReferenceEquals(handler, _hovered))
+        {
+            if (_hovered is not null)
+                _hovered.isHighlighted = false;
+            _hovered = handler;
+        }
+        if (_hovered is not null)
+            _hovered.isHighlighted = _hovered.IsInteractable();
+
+        if (pressedThisFrame)
+        {
+            UIRegistry.PressStartedOverUI = top is not null;
+            Release(position, click: false);
+            if (handler is not null && handler.IsInteractable())
+            {
+                _pressed = handler;
+                handler.isPressed = true;
+                handler.PointerDown(position);
+            }
+        }
+        else if (held && _pressed is not null && Alive(_pressed))
+        {
+            _pressed.PointerDrag(position);
+        }
+
+        if (releasedThisFrame)
+        {
+            var clicked = _pressed is not null && ReferenceEquals(handler, _pressed);
+            Release(position, clicked);
+            UIRegistry.PressStartedOverUI = false;
+        }
+    }
+
+    internal static void Reset()
+    {
+        _pressed = null;
+        _hovered = null;
+        UIRegistry.Reset();
+    }
+
+    private static void Release(Vector2 position, bool click)
+    {
+        var target = _pressed;
+        _pressed = null;
+        if (target is null || !Alive(target))
+            return;
+        target.isPressed = false;
+        target.PointerUp(position);
+        if (click && target.IsInteractable())
+            target.PointerClick();
+    }
+
+    private static bool Alive(Selectable s) => EngineObject.Exists(s) && s.isActiveAndEnabled;
 }

@@ -1,0 +1,132 @@
+namespace LootRun.Engine;
+
+public abstract partial class Behaviour
+{
+    internal bool _enabled = true;
+    internal bool _awakened;
+    /// <summary>OnEnable has run and OnDisable has not since: the behaviour takes part in the frame.</summary>
+    internal bool _on;
+    internal bool _started;
+    internal bool _startQueued;
+    internal readonly Moment _moments;
+    internal int _order;
+    internal long _sequence;
+    internal int _routineCount;
+
+    protected Behaviour() => _moments = MomentTable.For(GetType());
+
+    internal bool Overrides(Moment moment) => (_moments & moment) != 0;
+
+    /// <summary>Brings the moments up to date with the state: Awake once the object is active (and not held by a
+    /// builder), OnEnable when enabled and active, OnDisable when that stops being so.</summary>
+    internal void Sync()
+    {
+        var go = _gameObject;
+        if (go is null || IsDestroyed)
+            return;
+        bool live = go.activeInHierarchy && !go._destroying && !go.IsHeld;
+        if (!live)
+        {
+            if (_on)
+                Disable();
+            return;
+        }
+        if (!_awakened)
+        {
+            _awakened = true;
+            Call(Moment.Awake);
+            if (IsDestroyed || !go.activeInHierarchy)
+                return;
+        }
+        bool shouldBeOn = _enabled && go.activeInHierarchy;
+        if (shouldBeOn && !_on)
+        {
+            _on = true;
+            if (!_started && !_startQueued)
+            {
+                _startQueued = true;
+                BehaviourRunner.QueueStart(this);
+            }
+            Call(Moment.OnEnable);
+        }
+        else if (!shouldBeOn && _on)
+        {
+            Disable();
+        }
+    }
+
+    internal void Disable()
+    {
+        _on = false;
+        Call(Moment.OnDisable);
+    }
+
+    /// <summary>Calls a parameterless moment if this type overrides it; an exception is logged and the game goes on.</summary>
+    internal void Call(Moment moment)
+    {
+        if ((_moments & moment) == 0)
+            return;
+        try
+        {
+            switch (moment)
+            {
+                case Moment.Awake: Awake(); break;
+                case Moment.OnEnable: OnEnable(); break;
+                case Moment.Start: Start(); break;
+                case Moment.FixedUpdate: FixedUpdate(); break;
+                case Moment.Update: Update(); break;
+                case Moment.LateUpdate: LateUpdate(); break;
+                case Moment.OnDisable: OnDisable(); break;
+                case Moment.OnDestroy: OnDestroy(); break;
+                case Moment.AnimatorIK: OnAnimatorIK(0); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Fail(ex, MomentTable.NameOf(moment));
+        }
+    }
+
+    internal void SendApplicationPause(bool paused)
+    {
+        if (!Overrides(Moment.ApplicationPause))
+            return;
+        try { OnApplicationPause(paused); }
+        catch (Exception ex) { Fail(ex, nameof(OnApplicationPause)); }
+    }
+
+    internal void SendTriggerEnter(Collider other)
+    {
+        if (!Overrides(Moment.TriggerEnter) || IsDestroyed)
+            return;
+        try { OnTriggerEnter(other); }
+        catch (Exception ex) { Fail(ex, nameof(OnTriggerEnter)); }
+    }
+
+    internal void SendTriggerExit(Collider other)
+    {
+        if (!Overrides(Moment.TriggerExit) || IsDestroyed)
+            return;
+        try { OnTriggerExit(other); }
+        catch (Exception ex) { Fail(ex, nameof(OnTriggerExit)); }
+    }
+
+    internal void SendCollisionEnter(Collision collision)
+    {
+        if (!Overrides(Moment.CollisionEnter) || IsDestroyed)
+            return;
+        try { OnCollisionEnter(collision); }
+        catch (Exception ex) { Fail(ex, nameof(OnCollisionEnter)); }
+    }
+
+    internal void SendCollisionExit(Collision collision)
+    {
+        if (!Overrides(Moment.CollisionExit) || IsDestroyed)
+            return;
+        try { OnCollisionExit(collision); }
+        catch (Exception ex) { Fail(ex, nameof(OnCollisionExit)); }
+    }
+
+    /// <summary>Logs an exception as "Object/Component.Moment".</summary>
+    internal void Fail(Exception ex, string what) => Log.Exception(ex, $"{OwnerName}/{GetType().Name}.{what}");
+}

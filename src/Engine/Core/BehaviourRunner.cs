@@ -1,0 +1,133 @@
+namespace LootRun.Engine;
+
+/// <summary>
+/// Runs the per-frame moments. Each moment has its own list holding only the behaviours whose type overrides it,
+/// kept sorted by execution order and then by registration. A phase walks a snapshot of its list (a reused buffer,
+/// so the frame loop does not allocate), which lets moments add and destroy behaviours safely.
+/// </summary>
+internal static class BehaviourRunner
+{
+    private static readonly List<Behaviour> s_fixedUpdate = [];
+    private static readonly List<Behaviour> s_update = [];
+    private static readonly List<Behaviour> s_lateUpdate = [];
+    private static readonly List<Behaviour> s_animatorIK = [];
+    private static readonly List<Behaviour> s_applicationPause = [];
+    private static readonly List<Behaviour> s_startQueue = [];
+    private static Behaviour[] s_buffer = new Behaviour[256];
+    private static long s_sequence;
+
+    internal static void Reset()
+    {
+        s_fixedUpdate.Clear();
+        s_update.Clear();
+        s_lateUpdate.Clear();
+        s_animatorIK.Clear();
+        s_applicationPause.Clear();
+        s_startQueue.Clear();
+        Array.Clear(s_buffer);
+    }
+
+    internal static void Register(Behaviour b)
+    {
+        b._sequence = ++s_sequence;
+        try { b._order = b.ExecutionOrder; }
+        catch (Exception ex) { b.Fail(ex, nameof(Behaviour.ExecutionOrder)); }
+        if (b.Overrides(Moment.FixedUpdate))
+            Insert(s_fixedUpdate, b);
+        if (b.Overrides(Moment.Update))
+            Insert(s_update, b);
+        if (b.Overrides(Moment.LateUpdate))
+            Insert(s_lateUpdate, b);
+        if (b.Overrides(Moment.AnimatorIK))
+            Insert(s_animatorIK, b);
+        if (b.Overrides(Moment.ApplicationPause))
+            Insert(s_applicationPause, b);
+    }
+
+    internal static void Unregister(Behaviour b)
+    {
+        if (b.Overrides(Moment.FixedUpdate))
+            s_fixedUpdate.Remove(b);
+        if (b.Overrides(Moment.Update))
+            s_update.Remove(b);
+        if (b.Overrides(Moment.LateUpdate))
+            s_lateUpdate.Remove(b);
+        if (b.Overrides(Moment.AnimatorIK))
+            s_animatorIK.Remove(b);
+        if (b.Overrides(Moment.ApplicationPause))
+            s_applicationPause.Remove(b);
+    }
+
+    // Later registrations sort after earlier ones of the same order, so the scan from the end is usually zero steps.
+    private static void Insert(List<Behaviour> list, Behaviour b)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1]._order > b._order)
+            i--;
+        list.Insert(i, b);
+    }
+
+    internal static void QueueStart(Behaviour b) => s_startQueue.Add(b);
+
+    /// <summary>Start for every behaviour enabled since the last frame (and any those Starts enable).</summary>
+    internal static void RunStarts()
+    {
+        for (int i = 0; i < s_startQueue.Count; i++)
+        {
+            var b = s_startQueue[i];
+            b._startQueued = false;
+            if (b._on && !b._started && !b.IsDestroyed)
+            {
+                b._started = true;
+                b.Call(Moment.Start);
+            }
+        }
+        s_startQueue.Clear();
+    }
+
+    internal static void RunFixedUpdate() => Run(s_fixedUpdate, Moment.FixedUpdate);
+    internal static void RunUpdate() => Run(s_update, Moment.Update);
+    internal static void RunLateUpdate() => Run(s_lateUpdate, Moment.LateUpdate);
+
+    internal static void RunAnimatorIK()
+    {
+        int n = Snapshot(s_animatorIK);
+        for (int i = 0; i < n; i++)
+        {
+            var b = s_buffer[i];
+            s_buffer[i] = null!;
+            if (b._on && b._started && !b.IsDestroyed && b.gameObject.HasEnabledAnimator())
+                b.Call(Moment.AnimatorIK);
+        }
+    }
+
+    /// <summary>Not a frame phase (the host may call it at any time), so it walks its own copy.</summary>
+    internal static void SendApplicationPause(bool paused)
+    {
+        foreach (var b in s_applicationPause.ToArray())
+        {
+            if (b._on && !b.IsDestroyed)
+                b.SendApplicationPause(paused);
+        }
+    }
+
+    private static void Run(List<Behaviour> list, Moment moment)
+    {
+        int n = Snapshot(list);
+        for (int i = 0; i < n; i++)
+        {
+            var b = s_buffer[i];
+            s_buffer[i] = null!;
+            if (b._on && b._started && !b.IsDestroyed)
+                b.Call(moment);
+        }
+    }
+
+    private static int Snapshot(List<Behaviour> list)
+    {
+        if (s_buffer.Length < list.Count)
+            s_buffer = new Behaviour[Math.Max(list.Count, s_buffer.Length * 2)];
+        list.CopyTo(s_buffer);
+        return list.Count;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace LootRun.Engine;
+
+/// <summary>
+/// What the player pressed, read by game code. Axes "Horizontal" and "Vertical" (−1…1) combine what the host wrote
+/// (keys, a gamepad stick) with the on-screen <see cref="VirtualJoystick"/>; buttons ("Jump", "Cancel", …) are held,
+/// pressed this frame or released this frame; the pointer is the mouse or a touch, in pixels from the bottom-left
+/// corner of the screen (x right, y up). The host, a test or a bot writes the state; a press or release written
+/// between two frames, or during a frame before the reads, is seen as "down"/"up" for the rest of that frame.
+/// </summary>
+public static class Input
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string Jump = "Jump";
+
+    /// <summary>The axis as written plus the joystick's, clamped to −1…1; 0 for an axis never written.</summary>
+    public static float GetAxisRaw(string axisName)
+    {
+        ArgumentNullException.ThrowIfNull(axisName);
+        InputSystem.axes.TryGetValue(axisName, out float written);
+        float joystick = axisName switch
+        {
+            Horizontal => VirtualJoystick.Horizontal,
+            Vertical => VirtualJoystick.Vertical,
+            _ => 0f,
+        };
+        return Math.Clamp(written + joystick, -1f, 1f);
+    }
+
+    /// <summary>The same value as <see cref="GetAxisRaw"/>: the virtual stick gives analogue values already.</summary>
+    public static float GetAxis(string axisName) => GetAxisRaw(axisName);
+
+    public static bool GetButton(string buttonName) => InputSystem.Button(buttonName).held;
+    public static bool GetButtonDown(string buttonName) => InputSystem.Button(buttonName).down;
+    public static bool GetButtonUp(string buttonName) => InputSystem.Button(buttonName).up;
+
+    public static Vector2 mousePosition => InputSystem.pointer;
+    public static bool GetMouseButton(int button) => InputSystem.Mouse(button).held;
+    public static bool GetMouseButtonDown(int button) => InputSystem.Mouse(button).down;
+    public static bool GetMouseButtonUp(int button) => InputSystem.Mouse(button).up;
+    public static bool anyKey => InputSystem.AnyHeld();
+
+    /// <summary>Writes an axis (clamped to −1…1).</summary>
+    public static void SetAxis(string axisName, float value)
+    {
+        ArgumentNullException.ThrowIfNull(axisName);
+        InputSystem.axes[axisName] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Writes whether a button is held; a change raises "down" or "up" for the current frame.</summary>
+    public static void SetButton(string buttonName, bool held) => InputSystem.Button(buttonName).Set(held);
+
+    /// <summary>Writes the pointer (mouse button 0 or a touch): position in pixels from the bottom-left, and whether pressed.
+    /// Also drives the <see cref="VirtualJoystick"/>.</summary>
+    public static void SetPointer(Vector2 position, bool pressed)
+    {
+        InputSystem.pointer = position;
+        InputSystem.Mouse(0).Set(pressed);
+        VirtualJoystick.Feed(position, pressed);
+    }
+
+    public static void SetMouseButton(int button, bool pressed) => InputSystem.Mouse(button).Set(pressed);
+}

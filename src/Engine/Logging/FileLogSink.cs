@@ -1,0 +1,42 @@
+namespace LootRun.Engine;
+
+/// <summary>
+/// One log file per run in the "logs" folder of the data folder; the oldest files are removed so that the
+/// last <see cref="KeptRuns"/> runs (this one included) remain.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const int KeptRuns = 5;
+    private const string Prefix = "lootrun-";
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string dataFolder)
+    {
+        Folder = Path.Combine(dataFolder, "logs");
+        Directory.CreateDirectory(Folder);
+        RemoveOldRuns(KeptRuns - 1);
+        // The time stamp sorts runs by name; the process id keeps two runs started in the same instant apart.
+        string name = $"{Prefix}{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Environment.ProcessId}.log";
+        FilePath = Path.Combine(Folder, name);
+        _writer = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public string Folder { get; }
+    public string FilePath { get; }
+
+    public void Write(in LogEntry entry) => _writer.WriteLine(Log.Format(entry));
+
+    public void Dispose() => _writer.Dispose();
+
+    private void RemoveOldRuns(int keep)
+    {
+        var files = Directory.GetFiles(Folder, Prefix + "*.log");
+        Array.Sort(files, StringComparer.Ordinal);
+        for (int i = 0; i < files.Length - keep; i++)
+        {
+            try { File.Delete(files[i]); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

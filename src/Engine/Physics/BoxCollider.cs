@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace LootRun.Engine;
+
+/// <summary>An oriented box: <see cref="size"/> in local units, scaled and turned by the transform.</summary>
+public class BoxCollider : Collider
+{
+    public Vector3 size { get; set; } = Vector3.One;
+
+    internal override WorldShape ComputeShape()
+    {
+        Placement(out var c, out var rotation, out var scale);
+        return WorldShape.Box(c, rotation, Vector3.Abs(size * scale) * 0.5f);
+    }
+}

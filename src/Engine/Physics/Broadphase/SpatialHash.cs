@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace LootRun.Engine;
+
+/// <summary>
+/// A uniform grid of cubic cells keyed by a hash of the cell coordinates. Each entry is listed in every cell its bounds
+/// touch; an entry that would cover too many cells (a level floor) is kept on a short list that every query reads.
+/// Steady-state updates and queries do not allocate: cell lists are recycled and duplicates are filtered by stamps.
+/// </summary>
+internal sealed class SpatialHash : IBroadphase
+{
+    private const int MaxCellsPerEntry = 512;
+
+    private readonly float cellSize;
+    private readonly float inverseCell;
+    private readonly Dictionary<long, List<int>> cells = [];
+    private readonly Stack<List<int>> spareLists = new();
+    private readonly List<int> oversized = [];
+    private Entry[] entries = new Entry[64];
+    private int[] stamps = new int[64];
+    private int stamp;
+
+    public SpatialHash(float cellSize = 3f)
+    {
+        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "Cell size must be positive.");
+        this.cellSize = cellSize;
+        inverseCell = 1f / cellSize;
+    }
+
+    public float CellSize => cellSize;
+    public int Count { get; private set; }
+    /// <summary>How many cells hold at least one entry (for tests of recycling).</summary>
+    internal int OccupiedCells => cells.Count;
+
+    private struct Entry
+    {
+        public bool Live;
+        public bool Oversized;
+        public CellRange Range;
+        public Bounds Bounds;
+    }
+
+    private readonly record struct CellRange(int X0, int Y0, int Z0, int X1, int Y1, int Z1)
+    {
+        public long CellCount => (long)(X1 - X0 + 1) * (Y1 - Y0 + 1) * (Z1 - Z0 + 1);
+    }
+
+    public void Insert(int id, Bounds bounds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(id);
+        EnsureCapacity(id);
+        if (entries[id].Live) throw new InvalidOperationException($"Entry {id} is already in the spatial hash.");
+        var range = RangeOf(bounds);
+        entries[id] = new Entry { Live = true, Range = range, Bounds = bounds, Oversized = range.CellCount > MaxCellsPerEntry };
+        AddToCells(id, entries[id]);
+        Count++;
+    }
+
+    public void Update(int id, Bounds bounds)
+    {
+        if ((uint)id >= (uint)entries.Length || !entries[id].Live)
+        {
+            Insert(id, bounds);
+            return;
+        }
+        ref var e = ref entries[id];
+        var range = RangeOf(bounds);
+        e.Bounds = bounds;
+        if (range == e.Range) return;
+        RemoveFromCells(id, e);
+        e.Range = range;
+        e.Oversized = range.CellCount > MaxCellsPerEntry;
+        AddToCells(id, e);
+    }
+
+    public void Remove(int id)
+    {
+        if ((uint)id >= (uint)entries.Length || !entries[id].Live) return;
+        RemoveFromCells(id, entries[id]);
+        entries[id] = default;
+        Count--;
+    }
+
+    public void Query(Bounds bounds, List<int> results)
+    {
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(stamps);
+            stamp = 1;
+        }
+        foreach (int id in oversized) Consider(id, bounds, results);
+        var r = RangeOf(bounds);
+        if (r.CellCount > cells.Count)
+        {
+            // A query wider than the populated cells: walking the occupied cells is cheaper.
+            foreach (var list in cells.Values)
+                foreach (int id in list) Consider(id, bounds, results);
+            return;
+        }
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    if (!cells.TryGetValue(Key(x, y, z), out var list)) continue;
+                    foreach (int id in list) Consider(id, bounds, results);
+                }
+    }
+
+    public void Clear()
+    {
+        foreach (var list in cells.Values)
+        {
+            list.Clear();
+            spareLists.Push(list);
+        }
+        cells.Clear();
+        oversized.Clear();
+        Array.Clear(entries);
+        Count = 0;
+    }
+
+    private void Consider(int id, Bounds bounds, List<int> results)
+    {
+        if (stamps[id] == stamp) return;
+        stamps[id] = stamp;
+        if (entries[id].Bounds.Intersects(bounds)) results.Add(id);
+    }
+
+    private void AddToCells(int id, in Entry e)
+    {
+        if (e.Oversized)
+        {
+            oversized.Add(id);
+            return;
+        }
+        var r = e.Range;
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!cells.TryGetValue(key, out var list))
+                    {
+                        list = spareLists.Count > 0 ? spareLists.Pop() : [];
+                        cells.Add(key, list);
+                    }
+                    list.Add(id);
+                }
+    }
+
+    private void RemoveFromCells(int id, in Entry e)
+    {
+        if (e.Oversized)
+        {
+            oversized.Remove(id);
+            return;
+        }
+        var r = e.Range;
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!cells.TryGetValue(key, out var list)) continue;
+                    int index = list.IndexOf(id);
+                    if (index < 0) continue;
+                    // Order inside a cell does not matter: swap with the last to remove in O(1).
+                    list[index] = list[^1];
+                    list.RemoveAt(list.Count - 1);
+                    if (list.Count == 0)
+                    {
+                        cells.Remove(key);
+                        spareLists.Push(list);
+                    }
+                }
+    }
+
+    private CellRange RangeOf(Bounds b)
+    {
+        Vector3 lo = b.min * inverseCell, hi = b.max * inverseCell;
+        return new CellRange(Cell(lo.X), Cell(lo.Y), Cell(lo.Z), Cell(hi.X), Cell(hi.Y), Cell(hi.Z));
+    }
+
+    private static int Cell(float v)
+    {
+        if (float.IsNaN(v)) return 0;
+        return (int)MathF.Floor(Math.Clamp(v, -1_000_000f, 1_000_000f));
+    }
+
+    // 21 bits per axis covers ±1,000,000 cells.
+    private static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
+
+    private void EnsureCapacity(int id)
+    {
+        if (id < entries.Length) return;
+        int size = Math.Max(entries.Length * 2, id + 1);
+        Array.Resize(ref entries, size);
+        Array.Resize(ref stamps, size);
+    }
+}

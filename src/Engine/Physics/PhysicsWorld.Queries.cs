@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace LootRun.Engine;
+
+internal static partial class PhysicsWorld
+{
+    /// <summary>Length of the pieces a ray is walked in: a little more than a broadphase cell.</summary>
+    private const float RayPiece = 4f;
+
+    private static readonly List<int> queryScratch = [];
+
+    /// <summary>
+    /// The first solid collider along the ray in the mask, skipping colliders of <paramref name="ignoreBody"/>.
+    /// The ray is walked in pieces about a cell long so that the search ends at the first hit and its cost grows with
+    /// the distance travelled, not with the length asked for.
+    /// </summary>
+    internal static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, GameObject? ignoreBody, out RaycastHit hit)
+    {
+        hit = default;
+        var dir = Direction(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f) || !IsFinite(origin)) return false;
+        SyncIfStale();
+        if (broadphase.Count == 0) return false;
+
+        // Past this distance the ray has left every collider.
+        float reach = MathF.Min(maxDistance, Vector3.Distance(origin, worldBounds.center) + worldBounds.extents.Length() + 1f);
+        float best = maxDistance;
+        Collider? bestCollider = null;
+        Vector3 bestNormal = Vector3.Zero;
+        var candidates = queryScratch;
+        for (float start = 0f; start <= reach && bestCollider is null; start += RayPiece)
+        {
+            float end = MathF.Min(start + RayPiece, reach);
+            Vector3 a = origin + dir * start, b = origin + dir * end;
+            candidates.Clear();
+            broadphase.Query(Bounds.FromMinMax(Vector3.Min(a, b), Vector3.Max(a, b)), candidates);
+            foreach (int id in candidates)
+            {
+                var c = slots[id];
+                if (c is null || c.isTrigger || (layerMask & (1 << (c.gameObject.layer & 31))) == 0) continue;
+                if (ignoreBody is not null && ReferenceEquals(c.body, ignoreBody)) continue;
+                if (!ShapeRaycast.Raycast(c.shape, origin, dir, best, out float distance, out var normal)) continue;
+                // Equal distances: the earlier registered collider wins, so results do not depend on hash order.
+                if (bestCollider is null || distance < best || (distance == best && c.serial < bestCollider.serial))
+                {
+                    best = distance;
+                    bestCollider = c;
+                    bestNormal = normal;
+                }
+            }
+            // A hit beyond this piece may still be beaten by a collider met in a later piece.
+            if (bestCollider is not null && best > end && end < reach)
+            {
+                bestCollider = null;
+                best = maxDistance;
+            }
+        }
+        candidates.Clear();
+        if (bestCollider is null) return false;
+        hit = new RaycastHit(origin + dir * best, bestNormal, best, bestCollider);
+        return true;
+    }
+
+    /// <summary>
+    /// Colliders touching the sphere, in registration order. Fills <paramref name="array"/> (as far as it goes) or
+    /// <paramref name="list"/>; with neither it stops at the first. Returns how many were found (written, for an array).
+    /// </summary>
+    internal static int OverlapSphere(Vector3 position, float radius, int layerMask, bool includeTriggers, Collider[]? array, List<Collider>? list)
+    {
+        if (!IsFinite(position) || !(radius >= 0f)) return 0;
+        SyncIfStale();
+        var probe = WorldShape.Sphere(position, radius);
+        var candidates = queryScratch;
+        candidates.Clear();
+        broadphase.Query(probe.Bounds, candidates);
+        SortBySerial(candidates);
+        int count = 0;
+        foreach (int id in candidates)
+        {
+            var c = slots[id];
+            if (c is null || (!includeTriggers && c.isTrigger) || (layerMask & (1 << (c.gameObject.layer & 31))) == 0) continue;
+            if (!ShapeMath.Overlaps(probe, c.shape, 0f)) continue;
+            if (array is not null)
+            {
+                if (count >= array.Length) break;
+                array[count] = c;
+            }
+            else if (list is not null)
+            {
+                list.Add(c);
+            }
+            else
+            {
+                count = 1;
+                break;
+            }
+            count++;
+        }
+        candidates.Clear();
+        return count;
+    }
+
+    /// <summary>Solid colliders near <paramref name="bounds"/> that are not part of <paramref name="body"/>.</summary>
+    internal static void SolidNeighbours(Bounds bounds, GameObject? body, Collider self, List<Collider> results)
+    {
+        var candidates = queryScratch;
+        candidates.Clear();
+        broadphase.Query(bounds, candidates);
+        SortBySerial(candidates);
+        foreach (int id in candidates)
+        {
+            var c = slots[id];
+            if (c is null || c.isTrigger || ReferenceEquals(c, self)) continue;
+            if (body is not null && ReferenceEquals(c.body, body)) continue;
+            results.Add(c);
+        }
+        candidates.Clear();
+    }
+
+    /// <summary>Every enabled collider, in registration order, placed as now.</summary>
+    internal static void AllColliders(List<Collider> results)
+    {
+        SyncAll();
+        foreach (var c in slots)
+        {
+            if (c is not null) results.Add(c);
+        }
+        results.Sort(static (a, b) => a.serial.CompareTo(b.serial));
+    }
+
+    private static void SortBySerial(List<int> ids)
+    {
+        if (ids.Count > 1) ids.Sort(static (a, b) => slots[a]!.serial.CompareTo(slots[b]!.serial));
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

@@ -1,0 +1,13 @@
+namespace LootRun.Engine;
+
+/// <summary>A sphere; its radius is scaled by the largest axis of the lossy scale.</summary>
+public class SphereCollider : Collider
+{
+    public float radius { get; set; } = 0.5f;
+
+    internal override WorldShape ComputeShape()
+    {
+        Placement(out var c, out _, out var s);
+        return WorldShape.Sphere(c, radius * MaxAbs(MaxAbs(s.X, s.Y), s.Z));
+    }
+}

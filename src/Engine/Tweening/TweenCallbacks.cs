@@ -1,0 +1,76 @@
+using System.Reflection;
+
+namespace LootRun.Engine;
+
+/// <summary>Completion callbacks by method name: resolved once per behaviour type, called on every behaviour that has the method.</summary>
+internal static class TweenCallbacks
+{
+    readonly record struct Methods(MethodInfo? NoArgument, MethodInfo? OneArgument);
+
+    static readonly Dictionary<(Type, string), Methods> cache = [];
+
+    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    static Methods Resolve(Type type, string name)
+    {
+        if (cache.TryGetValue((type, name), out var found))
+            return found;
+        MethodInfo? none = null, one = null;
+        for (var t = type; t is not null && t != typeof(object) && (none is null || one is null); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition)
+                    continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0)
+                    none ??= m;
+                else if (ps.Length == 1)
+                    one ??= m;
+            }
+        }
+        var methods = new Methods(none, one);
+        cache[(type, name)] = methods;
+        return methods;
+    }
+
+    /// <summary>Calls <paramref name="methodName"/> on each behaviour of an active <paramref name="receiver"/>; returns how many had it.</summary>
+    internal static int Send(GameObject receiver, string methodName, object? argument)
+    {
+        if (!EngineObject.Exists(receiver) || !receiver.activeInHierarchy)
+            return 0;
+        int called = 0;
+        foreach (var behaviour in receiver.GetComponents<Behaviour>())
+        {
+            if (!EngineObject.Exists(behaviour))
+                continue;
+            var methods = Resolve(behaviour.GetType(), methodName);
+            MethodInfo? method;
+            object?[]? arguments = null;
+            if (argument is not null && methods.OneArgument is { } withArgument
+                && withArgument.GetParameters()[0].ParameterType.IsInstanceOfType(argument))
+            {
+                method = withArgument;
+                arguments = [argument];
+            }
+            else
+            {
+                method = methods.NoArgument;
+            }
+            if (method is null)
+                continue;
+            called++;
+            try
+            {
+                method.Invoke(behaviour, arguments);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                Log.Exception(e.InnerException, $"{behaviour.GetType().Name} on {receiver.name} ({methodName})");
+            }
+        }
+        return called;
+    }
+
+    internal static void Reset() => cache.Clear();
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace LootRun.Engine;
+
+/// <summary>
+/// A control that reacts to the pointer (button, toggle, slider). It receives the pointer when the top-most graphic under
+/// it belongs to its object or a descendant. Not interactable, disabled or inactive: it ignores the pointer but its
+/// graphics still block what lies beneath.
+/// </summary>
+public abstract class Selectable : Behaviour
+{
+    public bool interactable = true;
+    public Graphic? targetGraphic;
+    public ColorBlock colors = ColorBlock.defaultColorBlock;
+
+    /// <summary>The pointer went down on this control and has not been released yet.</summary>
+    public bool isPressed { get; internal set; }
+
+    /// <summary>The pointer is over this control.</summary>
+    public bool isHighlighted { get; internal set; }
+
+    /// <summary>Whether the pointer is accepted now: interactable, enabled and active.</summary>
+    public bool IsInteractable() => interactable && isActiveAndEnabled;
+
+    /// <summary>The tint for the current state.</summary>
+    public Color currentTint =>
+        !IsInteractable() ? colors.disabledColor
+        : isPressed ? colors.pressedColor
+        : isHighlighted ? colors.highlightedColor
+        : colors.normalColor;
+
+    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    protected override void Awake()
+    {
+        targetGraphic ??= gameObject.GetComponent<Graphic>();
+    }
+
+    protected override void OnDisable()
+    {
+        isPressed = false;
+        isHighlighted = false;
+    }
+
+    internal virtual void PointerDown(Vector2 position) { }
+    internal virtual void PointerDrag(Vector2 position) { }
+    internal virtual void PointerUp(Vector2 position) { }
+    /// <summary>Pressed and released over this control.</summary>
+    internal virtual void PointerClick() { }
+}

@@ -1,0 +1,198 @@
+using LootRun.ProductsServer.Wire;
+using Microsoft.Data.Sqlite;
+
+namespace LootRun.ProductsServer.Storage;
+
+internal sealed partial class CatalogueStore
+{
+    // Hashing runs even for unknown projects, so the answer time does not tell which project numbers exist.
+    private static readonly byte[] DummySalt = new byte[SignatureHasher.SaltBytes];
+    private static readonly byte[] DummyHash = new byte[32];
+
+    /// <summary>Runs <paramref name="work"/> in one transaction; nothing of it is kept when it throws.</summary>
+    public void InTransaction(Action<CatalogueWriter> work)
+    {
+        using var connection = Connect();
+        using var transaction = connection.BeginTransaction();
+        work(new CatalogueWriter(connection, transaction));
+        transaction.Commit();
+    }
+
+    /// <summary>True when the project exists and the signature is its own.</summary>
+    public bool Authenticate(int projectId, string signature)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, "SELECT signature_salt, signature_hash FROM projects WHERE id = $id", ("$id", projectId));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            SignatureHasher.Matches(DummySalt, DummyHash, signature);
+            return false;
+        }
+        return SignatureHasher.Matches((byte[])reader[0], (byte[])reader[1], signature);
+    }
+
+    /// <summary>
+    /// The project whose signature this is, or null. The ad-files request names no requesting project, so
+    /// every project's salted hash is tried; all are compared, so the time does not depend on the match.
+    /// </summary>
+    public int? FindProjectBySignature(string signature)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, "SELECT id, signature_salt, signature_hash FROM projects ORDER BY id");
+        using var reader = command.ExecuteReader();
+        int? found = null;
+        while (reader.Read())
+        {
+            if (SignatureHasher.Matches((byte[])reader[1], (byte[])reader[2], signature) && found is null)
+            {
+                found = reader.GetInt32(0);
+            }
+        }
+        return found;
+    }
+
+    public ProjectRow? GetProject(int projectId)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, "SELECT id, name, brand, category, promoted FROM projects WHERE id = $id", ("$id", projectId));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? ReadProject(reader) : null;
+    }
+
+    public IReadOnlyList<ProjectRow> ListProjects()
+    {
+        using var connection = Connect();
+        using var command = Command(connection, "SELECT id, name, brand, category, promoted FROM projects ORDER BY id");
+        using var reader = command.ExecuteReader();
+        var list = new List<ProjectRow>();
+        while (reader.Read())
+        {
+            list.Add(ReadProject(reader));
+        }
+        return list;
+    }
+
+    private static ProjectRow ReadProject(SqliteDataReader reader)
+        => new(reader.GetInt32(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt32(4) != 0);
+
+    public ProjectSettingsRow? GetSettings(int projectId, string platform)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, """
+            SELECT test_ads, show_ads, show_cross_promo, enable_log, campaign_type, campaign_override
+            FROM project_settings WHERE project_id = $id AND platform = $platform
+            """, ("$id", projectId), ("$platform", platform));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return null;
+        }
+        return new ProjectSettingsRow(reader.GetInt32(0) != 0, reader.GetInt32(1) != 0, reader.GetInt32(2) != 0,
+            reader.GetInt32(3) != 0, reader.GetInt32(4), reader.GetInt32(5));
+    }
+
+    public IReadOnlyList<PlacementRow> GetPlacements(int projectId, string platform)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, """
+            SELECT placement, placement_type, use FROM placements
+            WHERE project_id = $id AND platform = $platform ORDER BY position
+            """, ("$id", projectId), ("$platform", platform));
+        using var reader = command.ExecuteReader();
+        var list = new List<PlacementRow>();
+        while (reader.Read())
+        {
+            list.Add(new PlacementRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
+        }
+        return list;
+    }
+
+    /// <summary>All of the project's keys: the game picks the one of its own build by platform name.</summary>
+    public IReadOnlyList<MediationAnswer> GetMediationKeys(int projectId)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, """
+            SELECT mediation_key, platform FROM mediation_keys WHERE project_id = $id
+            ORDER BY CASE platform WHEN 'Google' THEN 0 WHEN 'Apple' THEN 1 WHEN 'Amazon' THEN 2 ELSE 3 END
+            """, ("$id", projectId));
+        using var reader = command.ExecuteReader();
+        var list = new List<MediationAnswer>();
+        while (reader.Read())
+        {
+            list.Add(new MediationAnswer(reader.GetString(0), reader.GetString(1)));
+        }
+        return list;
+    }
+
+    /// <summary>Promoted projects other than the requester that have a store link on the platform, by number.</summary>
+    public IReadOnlyList<ProjectRow> GetPromotedProjects(int requesterId, string storePlatform)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, """
+            SELECT p.id, p.name, p.brand, p.category, p.promoted FROM projects p
+            WHERE p.promoted = 1 AND p.id <> $requester
+              AND EXISTS (SELECT 1 FROM store_links s WHERE s.project_id = p.id AND s.platform = $platform)
+            ORDER BY p.id
+            """, ("$requester", requesterId), ("$platform", storePlatform));
+        using var reader = command.ExecuteReader();
+        var list = new List<ProjectRow>();
+        while (reader.Read())
+        {
+            list.Add(ReadProject(reader));
+        }
+        return list;
+    }
+
+    public IReadOnlyList<string> GetPromoTexts(int projectId)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, "SELECT message FROM promo_texts WHERE project_id = $id ORDER BY id", ("$id", projectId));
+        using var reader = command.ExecuteReader();
+        var list = new List<string>();
+        while (reader.Read())
+        {
+            list.Add(reader.GetString(0));
+        }
+        return list;
+    }
+
+    public string? GetStoreLink(int projectId, string storePlatform)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, "SELECT link FROM store_links WHERE project_id = $id AND platform = $platform",
+            ("$id", projectId), ("$platform", storePlatform));
+        return command.ExecuteScalar() as string;
+    }
+
+    /// <summary>The project's files: icons, then interstitials, then videos, each kind in registration order.</summary>
+    public IReadOnlyList<AdFileRow> GetAdFiles(int projectId)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, """
+            SELECT project_id, ad_type, file_link, orientation FROM ad_files WHERE project_id = $id ORDER BY ad_type, id
+            """, ("$id", projectId));
+        using var reader = command.ExecuteReader();
+        var list = new List<AdFileRow>();
+        while (reader.Read())
+        {
+            list.Add(ReadAdFile(reader));
+        }
+        return list;
+    }
+
+    public AdFileRow? FindAdFile(string fileLink)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, "SELECT project_id, ad_type, file_link, orientation FROM ad_files WHERE file_link = $link",
+            ("$link", fileLink));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? ReadAdFile(reader) : null;
+    }
+
+    private static AdFileRow ReadAdFile(SqliteDataReader reader)
+    {
+        AdOrientation? orientation = reader.IsDBNull(3) ? null : Enum.Parse<AdOrientation>(reader.GetString(3));
+        return new AdFileRow(reader.GetInt32(0), reader.GetInt32(1), reader.GetString(2), orientation);
+    }
+}
