@@ -45,7 +45,6 @@ internal static class LootRunCli
         screenshot.Options.Add(o.Bot);
         screenshot.Options.Add(o.Width);
         screenshot.Options.Add(o.Height);
-        screenshot.Options.Add(o.Mute);
         o.AddDataOptions(screenshot);
         screenshot.SetAction(r => WindowApp.Screenshot(
             o.ReadRunOptions(r, window: true),

@@ -26,8 +26,23 @@ internal sealed class GameSession : IDisposable
     /// <summary>Throws <see cref="SessionException"/> with a message for the user when the options cannot be honoured.</summary>
     public static GameSession Start(RunOptions options, DataPaths paths, IGameProbe probe)
     {
-        Directory.CreateDirectory(paths.Root);
+        try
+        {
+            Directory.CreateDirectory(paths.Root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SessionException($"the data folder '{paths.Root}' cannot be used: {e.Message}");
+        }
         Application.persistentDataPath = paths.Root;
+        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new FileLogSink(paths.Root));
+
+        // The platform services a desktop offers: picture decoding, analytics written beside the save, notifications
+        // that survive a restart.
+        ImageDecoding.Decoder = new StbImageDecoder();
+        Services.Analytics = new JsonLinesAnalytics(Path.Combine(paths.Root, "analytics.jsonl"));
+        Services.Native = new LocalNativeServices(new LocalNotificationStore(Path.Combine(paths.Root, LocalNotificationStore.DefaultFileName)));
 
         if (options.ResourceDir is { } overlay)
         {

@@ -10,6 +10,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly MeshPass _meshPass;
     private readonly SceneCollector _collector;
+    private readonly TextureCache _textures = new();
+    private readonly UiRenderer _ui;
 
     public FrameRenderer(TextPainter text)
     {
@@ -18,6 +20,7 @@ internal sealed class FrameRenderer : IDisposable
         _shader = new LitShader();
         _meshPass = new MeshPass(_meshes, _shader);
         _collector = new SceneCollector(_meshes);
+        _ui = new UiRenderer(text, _textures);
     }
 
     public TextPainter Text { get; }
@@ -32,6 +35,8 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.BeginMode3D(_collector.Camera);
         _meshPass.Draw(_collector.Meshes.Items);
         Raylib.EndMode3D();
+        _ui.Draw();
+        _textures.EndFrame();
     }
 
     /// <summary>Draws a fixed list of meshes the way <see cref="Draw"/> does, without reading the scene.</summary>
@@ -47,6 +52,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _textures.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

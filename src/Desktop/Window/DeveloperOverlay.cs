@@ -2,6 +2,7 @@ using System.Numerics;
 using LootRun.Desktop.Rendering;
 using LootRun.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace LootRun.Desktop.Window;
 

@@ -1,4 +1,6 @@
+using LootRun.Desktop.Audio;
 using LootRun.Desktop.Bots;
+using LootRun.Desktop.Input;
 using LootRun.Desktop.Rendering;
 using LootRun.Engine;
 using Raylib_cs;
@@ -65,8 +67,15 @@ internal static class WindowApp
             var toast = new Toast();
             var overlay = new DeveloperOverlay(recent);
             var bot = capture is null ? null : BotFactory.Create(capture.Bot, probe);
-            host.PollInput = () => bot?.Drive();
+            var input = new DesktopInput();
+            host.PollInput = () =>
+            {
+                input.Poll();
+                bot?.Drive();
+            };
             host.Render = renderer.Draw;
+            // A capture needs no sound, and virtual screens have no sound card to complain about.
+            using var audio = new AudioScope(options.Mute || capture is not null ? null : RaylibAudioOutput.Open());
 
             // A capture run steps the clock by whole 1/60 s frames, so "after S seconds" means the same frame
             // on any machine, and does not wait for the display.
@@ -99,6 +108,7 @@ internal static class WindowApp
                     toast.Show($"Screenshot saved: {Path.GetFileName(file)}");
                     Log.Info($"Screenshot saved to {file}");
                 }
+                JoystickPainter.Draw();
                 overlay.Draw(text, dt);
                 toast.Draw(text, (float)dt);
                 Raylib.EndDrawing();
