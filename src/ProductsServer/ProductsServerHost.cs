@@ -39,6 +39,8 @@ public sealed class ProductsServerHost : IAsyncDisposable
 
     public string MediaDirectory => _state.MediaDirectory;
 
+    internal CatalogueStore Store => _state.Store;
+
     /// <summary>What the region service answers from now on.</summary>
     public bool RegionInEea
     {
@@ -135,6 +137,7 @@ public sealed class ProductsServerHost : IAsyncDisposable
             }
             return next(context);
         });
+        app.UseRouting();
         RemoteConfigEndpoints.Map(app, state);
         CrossPromoEndpoints.Map(app, state);
         AdFileEndpoint.Map(app, state);

@@ -32,10 +32,16 @@ public static class VirtualJoystick
             Release();
             return;
         }
+        if (claimed)
+            return;
         if (!isActive)
         {
             if (blocksPointer?.Invoke(position) == true)
+            {
+                // The whole press belongs to what claimed it, even when the drag leaves it.
+                claimed = true;
                 return;
+            }
             isActive = true;
             origin = position;
         }
@@ -48,8 +54,11 @@ public static class VirtualJoystick
         Vertical = offset.Y;
     }
 
+    static bool claimed;
+
     static void Release()
     {
+        claimed = false;
         isActive = false;
         Horizontal = Vertical = 0f;
         knob = origin;

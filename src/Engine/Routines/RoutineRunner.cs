@@ -195,10 +195,18 @@ internal static class RoutineRunner
 
     private static void Compact() => s_routines.RemoveAll(static c => c.IsDone);
 
-    /// <summary>The iterator method's name ("Spawn" for the compiler's "&lt;Spawn&gt;d__3").</summary>
-    private static string RoutineName(IEnumerator body)
+    /// <summary>The iterator method's name: "Spawn" for the compiler's "&lt;Spawn&gt;d__3", and for a local function
+    /// "&lt;&lt;Outer&gt;g__Spawn|2_0&gt;d".</summary>
+    internal static string RoutineName(IEnumerator body)
     {
         string name = body.GetType().Name;
+        int local = name.IndexOf("g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            int bar = name.IndexOf('|', local);
+            if (bar > local + 3)
+                return name[(local + 3)..bar];
+        }
         int open = name.IndexOf('<');
         int close = name.IndexOf('>');
         return open >= 0 && close > open + 1 ? name[(open + 1)..close] : name;

@@ -61,10 +61,10 @@ public static class Easing
             case Ease.EaseInCubic:
                 return start + d * v * v * v;
             case Ease.EaseOutCubic:
-            {
-                float u = v - 1f;
-                return start + d * (u * u * u + 1f);
-            }
+                {
+                    float u = v - 1f;
+                    return start + d * (u * u * u + 1f);
+                }
             case Ease.EaseInOutCubic:
                 return v < 0.5f ? start + d * 4f * v * v * v : start + d * (1f - 4f * (1f - v) * (1f - v) * (1f - v));
             case Ease.EaseInExpo:
@@ -74,16 +74,16 @@ public static class Easing
                     return start + d * 0.5f * MathF.Pow(2f, 10f * (2f * v - 1f));
                 return start + d * 0.5f * (2f - MathF.Pow(2f, -10f * (2f * v - 1f)));
             case Ease.EaseInBack:
-            {
-                const float s = 1.70158f;
-                return start + d * v * v * ((s + 1f) * v - s);
-            }
+                {
+                    const float s = 1.70158f;
+                    return start + d * v * v * ((s + 1f) * v - s);
+                }
             case Ease.EaseOutBack:
-            {
-                const float s = 1.70158f;
-                float u = v - 1f;
-                return start + d * (u * u * ((s + 1f) * u + s) + 1f);
-            }
+                {
+                    const float s = 1.70158f;
+                    float u = v - 1f;
+                    return start + d * (u * u * ((s + 1f) * u + s) + 1f);
+                }
             case Ease.EaseOutBounce:
                 return start + d * Bounce(v);
             default:

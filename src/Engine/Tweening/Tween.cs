@@ -68,7 +68,11 @@ public static partial class Tween
     public static TweenHandle PunchScale(GameObject target, Vector3 amount, float time) =>
         PunchScale(target, new TweenArgs { amount = amount, time = time });
 
-    /// <summary>A bounce of the local scale by <see cref="TweenArgs.amount"/>; ends exactly at the start scale; a zero axis stays.</summary>
+    /// <summary>
+    /// A bounce of the local scale by <see cref="TweenArgs.amount"/>; ends exactly at the start scale; a zero axis stays.
+    /// A scale written by other code during the bounce becomes the scale it comes to rest at, and a punch that replaces
+    /// a running one bounces around the replaced one's rest scale, so bounces never leave a scale offset behind.
+    /// </summary>
     public static TweenHandle PunchScale(GameObject target, TweenArgs args)
     {
         ArgumentNullException.ThrowIfNull(args);

@@ -36,6 +36,7 @@ internal sealed class TweenRecord
     internal float percentage;
     internal bool started;
     internal bool finished;
+    internal bool applied;
     internal Vector3 from;
     internal Vector3 to;
     internal Vector3 previous;
@@ -53,6 +54,7 @@ internal sealed class TweenRecord
         percentage = 0;
         started = false;
         finished = false;
+        applied = false;
         from = to = previous = Vector3.Zero;
     }
 }

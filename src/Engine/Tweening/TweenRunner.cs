@@ -90,6 +90,7 @@ internal static class TweenRunner
     /// <summary>Conflict rule, then the start values. False when this tween gave way to an identical running one.</summary>
     static bool Begin(TweenRecord r)
     {
+        TweenRecord? replaced = null;
         if (r.Kind != TweenKind.Init)
         {
             foreach (var other in active)
@@ -103,10 +104,14 @@ internal static class TweenRunner
                     return false;
                 }
                 other.finished = true;
+                replaced = other;
             }
         }
         r.started = true;
         ReadStart(r);
+        // The scale still carries the replaced punch's bounce; the new punch bounces around the same rest scale.
+        if (replaced is { Kind: TweenKind.Punch, applied: true } && replaced.target.transform.localScale == replaced.previous)
+            r.from = replaced.from;
         if (r.spec.Time <= 0f)
             r.percentage = 1f;
         r.spec.OnStart?.Invoke();
@@ -164,15 +169,15 @@ internal static class TweenRunner
                 SetPosition(t, Eased(r, p), s.IsLocal);
                 break;
             case TweenKind.Move:
-            {
-                // Along the object's own axes, one frame increment at a time, so turning while moving bends the path.
-                var value = Eased(r, p);
-                var step = value - r.previous;
-                r.previous = value;
-                if (step != Vector3.Zero)
-                    t.position += Vector3.Transform(step, t.rotation);
-                break;
-            }
+                {
+                    // Along the object's own axes, one frame increment at a time, so turning while moving bends the path.
+                    var value = Eased(r, p);
+                    var step = value - r.previous;
+                    r.previous = value;
+                    if (step != Vector3.Zero)
+                        t.position += Vector3.Transform(step, t.rotation);
+                    break;
+                }
             case TweenKind.Scale:
                 t.localScale = Eased(r, p);
                 break;
@@ -180,8 +185,16 @@ internal static class TweenRunner
                 SetEuler(t, Eased(r, p), s.IsLocal);
                 break;
             case TweenKind.Punch:
-                t.localScale = r.from + new Vector3(PunchAxis(r.to.X, p), PunchAxis(r.to.Y, p), PunchAxis(r.to.Z, p));
-                break;
+                {
+                    // A scale written by someone else during the bounce becomes the new rest scale.
+                    if (r.applied && t.localScale != r.previous)
+                        r.from = t.localScale;
+                    var value = r.from + new Vector3(PunchAxis(r.to.X, p), PunchAxis(r.to.Y, p), PunchAxis(r.to.Z, p));
+                    t.localScale = value;
+                    r.previous = value;
+                    r.applied = true;
+                    break;
+                }
         }
     }
 

@@ -53,6 +53,7 @@ public static class UIRegistry
         canvas.RegistrationIndex = _nextIndex++;
         _all.Add(canvas);
         _dirty = true;
+        UISystem.InstallJoystickBlock();
     }
 
     internal static void Unregister(Canvas canvas)

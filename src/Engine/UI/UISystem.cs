@@ -14,8 +14,14 @@ internal static class UISystem
     /// <summary>Delivers this frame's pointer presses and releases to the top-most hit; called after input, before Update.</summary>
     internal static void ProcessPointer()
     {
-        // Wired to the input state once that lands; until then the host feeds the overload below.
+        InstallJoystickBlock();
+        ProcessPointer(Input.mousePosition, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0));
     }
+
+    /// <summary>A press on the user interface must not also grab the on-screen stick.</summary>
+    internal static void InstallJoystickBlock() => VirtualJoystick.blocksPointer ??= BlocksPointer;
+
+    private static bool BlocksPointer(Vector2 position) => UIRegistry.Raycast(position) is not null;
 
     /// <summary>One pointer pass: position in screen pixels (origin bottom-left) and this frame's button edges.</summary>
     internal static void ProcessPointer(Vector2 position, bool pressedThisFrame, bool held, bool releasedThisFrame)

@@ -7,6 +7,8 @@ public static partial class SharedUtils
     private const string FenPrefix = "Fenwork: ";
     private const string PNPrefix = "Coffer: ";
     private const string HiddenText = "[hidden]";
+    // Shorter values are no credential worth hiding, and replacing them would garble ordinary words.
+    private const int MinSecretLength = 6;
 
     // Credentials that must never reach the log, whatever a caller passes in a message.
     private static readonly List<string> secrets = [];
@@ -35,10 +37,10 @@ public static partial class SharedUtils
     public static bool HasError_PN(string query) => HasError_Fen(query, ignore: false);
 
     /// <summary>Adds a credential (a mediation key, say) that the log helpers replace by a marker wherever it
-    /// appears. The signature is always hidden.</summary>
+    /// appears. The signature is always hidden. Values under six characters are not taken.</summary>
     public static void RegisterSecret(string value)
     {
-        if (!string.IsNullOrEmpty(value) && !secrets.Contains(value))
+        if (value is { Length: >= MinSecretLength } && !secrets.Contains(value))
         {
             secrets.Add(value);
         }
@@ -49,7 +51,7 @@ public static partial class SharedUtils
     /// <summary>The text with the signature and every registered credential replaced by a marker.</summary>
     public static string HideSecrets(string message)
     {
-        if (!string.IsNullOrEmpty(Signature))
+        if (Signature is { Length: >= MinSecretLength })
         {
             message = message.Replace(Signature, HiddenText, StringComparison.Ordinal);
         }

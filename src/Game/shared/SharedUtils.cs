@@ -47,12 +47,9 @@ public static partial class SharedUtils
         var url = GetAppURL(Platform, appID);
         if (url is not null)
         {
-            OpenURL(url);
+            Services.Native.OpenURL(url);
         }
     }
-
-    // Wired to the native services once they are in.
-    private static void OpenURL(string url) => throw new NotImplementedException(url);
 
     /// <summary>The store page of the app <paramref name="appID"/> on <paramref name="platform"/>, or null when the
     /// platform has no store page.</summary>

@@ -173,6 +173,39 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void PublishingWithNothingInFlight_AllocatesNothing()
+    {
+        Complete(WebRequest.Get(server.Url("/"))).Dispose();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        for (var i = 0; i < 1000; i++)
+            WebSystem.PumpCompletions(waitForInFlight: i % 2 == 0);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void ANewRun_DropsTheLastRunsRequests()
+    {
+        server.Handler = async context =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(30), server.Stopping);
+            await LoopbackServer.Reply(context, 200, "late");
+        };
+        var old = WebRequest.Get(server.Url("/slow"));
+        old.SendWebRequest();
+        WebRequest.MaxResponseBytes = 10;
+
+        using (new HeadlessHost())
+        {
+            Assert.Equal(0, WebRequest.InFlight);
+            Assert.Equal(WebRequest.DefaultMaxResponseBytes, WebRequest.MaxResponseBytes);
+            WebSystem.PumpCompletions(waitForInFlight: true);
+            Assert.False(old.isDone);
+        }
+    }
+
+    [Fact]
     public void ARequestIsSentOnce()
     {
         using var request = WebRequest.Get(server.Url("/"));

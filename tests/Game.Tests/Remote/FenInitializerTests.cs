@@ -79,7 +79,7 @@ public sealed class FenInitializerTests : ProjectModelFixture, IAsyncLifetime
         Assert.Equal("server-key-google", PNSettings.GetMediationKey_Google());
         Assert.Equal(1, wrapperStarts);
         Assert.Equal(Project, server.Paths[0]);
-        Assert.Equal([Mediation, Placements], server.Paths.Skip(1).Order());
+        Assert.Equal([Placements, Mediation], server.Paths.Skip(1).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -70,6 +70,16 @@ public sealed class SharedUtilsLoggingTests : ProjectModelFixture
         Assert.StartsWith("Fenwork: posted ", line);
     }
 
+    [Fact]
+    public void LogHelpers_DoNotGarbleWords_WithTooShortASecret()
+    {
+        SharedUtils.EnableLogs = true;
+        SharedUtils.Signature = "s";
+        SharedUtils.RegisterSecret("a");
+        SharedUtils.ShowMessage_PN("Banner Loaded.");
+        Assert.Equal(["Coffer: Banner Loaded."], Lines);
+    }
+
     [Theory]
     [InlineData("{\"Data\":[{\"Placement\":\"LevelFailed\"}]}", true, false)]
     [InlineData("{\"Data\":[{\"Placement\":\"LevelFailed\"}]}", false, true)]

@@ -57,6 +57,19 @@ public sealed class SharedUtilsTests : ProjectModelFixture
     public void GetAppURL_HasNoPage_ForUdpOrUnknownPlatforms(Platforms platform) =>
         Assert.Null(SharedUtils.GetAppURL(platform, "com.studio.game"));
 
+    [Theory]
+    [InlineData(Platforms.Google, "https://play.google.com/store/apps/details?id=com.studio.game")]
+    [InlineData(Platforms.Amazon, "https://www.amazon.com/gp/mas/dl/android?p=com.studio.game")]
+    [InlineData(Platforms.UDP, null)]
+    public void OpenAppURL_OpensTheCurrentPlatformsStorePage(Platforms platform, string? expected)
+    {
+        var native = new LocalNativeServices();
+        Services.Native = native;
+        SharedUtils.Platform = platform;
+        SharedUtils.OpenAppURL("com.studio.game");
+        Assert.Equal(expected is null ? [] : [expected], native.OpenedUrls);
+    }
+
     [Fact]
     public void GetSavePath_IsProjectSettingsBesideTheDataFolder()
     {

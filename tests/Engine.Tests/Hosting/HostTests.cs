@@ -1,0 +1,88 @@
+using LootRun.Engine.Scenes;
+using LootRun.Engine.Tests.TestSupport;
+
+namespace LootRun.Engine.Tests.Hosting;
+
+public class HostTests : EngineTest
+{
+    [Fact]
+    public void NewHost_ResetsObjectsScenesAndClock()
+    {
+        var old = new GameObject("old");
+        var counter = old.AddComponent<UpdateCounter>();
+        SceneManager.Register("S", () => { });
+        Host.Step(5);
+        using var next = new HeadlessHost();
+        Assert.Same(next, EngineHost.Current);
+        Assert.True(old.IsDestroyed);
+        Assert.Empty(SceneRegistry.Roots);
+        Assert.Equal(0, SceneManager.sceneCountInBuildSettings);
+        next.Step(3);
+        Assert.Equal(5, counter.Updates);
+        Assert.Equal(3, Time.frameCount);
+    }
+
+    [Fact]
+    public void RunSeconds_StepsWholeFrames_AndRunUntilStopsWhenTheConditionHolds()
+    {
+        Host.RunSeconds(1);
+        Assert.Equal(60, Time.frameCount);
+        Assert.True(Host.RunUntil(() => Time.frameCount >= 70, 1));
+        Assert.Equal(70, Time.frameCount);
+        Assert.False(Host.RunUntil(() => false, 0.5));
+        Assert.Equal(100, Time.frameCount);
+        Assert.True(Host.WaitForWebRequests);
+        using var windowHost = new EngineHost();
+        Assert.False(windowHost.WaitForWebRequests);
+    }
+
+    [Fact]
+    public void Quit_IsRequested_AndRaisesQuittingOnceAtTheEndOfTheFrame()
+    {
+        int raised = 0;
+        Application.quitting += () => raised++;
+        Application.Quit();
+        Assert.True(Host.QuitRequested);
+        Assert.Equal(0, raised);
+        Host.Step(2);
+        Assert.Equal(1, raised);
+        Assert.True(Application.isQuitting);
+    }
+
+    [Theory]
+    [InlineData("/xdg/data", "/xdg/data/OstrelInteractive/LootRun")]
+    [InlineData("", "~/.local/share/OstrelInteractive/LootRun")]
+    [InlineData("relative/path", "~/.local/share/OstrelInteractive/LootRun")]
+    public void DefaultDataFolder_FollowsXdgDataHome(string xdg, string expected)
+    {
+        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected.Replace("~", home), Application.DefaultDataPath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+        }
+    }
+
+    [Fact]
+    public void DataFolder_SetByTheHost_IsCreatedOnDemand()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lootrun-data-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Application.persistentDataPath = folder;
+            Assert.False(Directory.Exists(folder));
+            Assert.Equal(folder, Application.persistentDataPath);
+            Assert.True(Directory.Exists(folder));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, true);
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using LootRun.Engine.Tests.TestSupport;
+
+namespace LootRun.Engine.Tests.Hosting;
+
+public class LogTests : EngineTest
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "lootrun-log-" + Guid.NewGuid().ToString("N"));
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void Levels_ReachEverySink()
+    {
+        var second = new MemoryLogSink();
+        Log.AddSink(second);
+        Log.Info("i");
+        Log.Warning("w");
+        Log.Error("e");
+        Log.RemoveSink(second);
+        Log.Info("after");
+        Assert.Equal([LogLevel.Info, LogLevel.Warning, LogLevel.Error], second.Entries.Select(e => e.Level));
+        Assert.Equal(["i", "w", "e", "after"], LogSink.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void FileSink_WritesOneFilePerRun_AndKeepsTheLastFive()
+    {
+        var names = new List<string>();
+        for (int run = 0; run < 7; run++)
+        {
+            using var sink = new FileLogSink(_data);
+            Log.AddSink(sink);
+            Log.Info("run " + run);
+            Log.RemoveSink(sink);
+            names.Add(Path.GetFileName(sink.FilePath));
+            Thread.Sleep(2); // distinct time stamps, so runs sort by age
+        }
+        var files = Directory.GetFiles(Path.Combine(_data, "logs")).Select(Path.GetFileName).Order().ToList();
+        Assert.Equal(names.Skip(2).Order(), files);
+        Assert.Contains("run 6", File.ReadAllText(Path.Combine(_data, "logs", names[^1])));
+    }
+
+    [Fact]
+    public void LoggingFromAnotherThread_KeepsEveryEntry()
+    {
+        var worker = new Thread(() =>
+        {
+            for (int i = 0; i < 2000; i++)
+                Log.Info("worker");
+        });
+        worker.Start();
+        for (int i = 0; i < 2000; i++)
+            Log.Info("main");
+        worker.Join();
+        Assert.Equal(4000, LogSink.Entries.Count);
+    }
+
+    [Fact]
+    public void ExceptionCount_CountsLoggedExceptions_AndResetsWithTheHost()
+    {
+        Log.Exception(new InvalidOperationException("x"), "Obj/Comp.Update");
+        Assert.Equal(1, Log.ExceptionCount);
+        Assert.StartsWith("Obj/Comp.Update: InvalidOperationException: x", LogSink.Entries[0].Message);
+        using var next = new HeadlessHost();
+        Assert.Equal(0, Log.ExceptionCount);
+    }
+}

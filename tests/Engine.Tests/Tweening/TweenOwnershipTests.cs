@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace LootRun.Engine.Tests.Tweening;
+
+public sealed class TweenOwnershipTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly MemoryLogSink log = new();
+
+    public TweenOwnershipTests() => Log.AddSink(log);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        host.Dispose();
+    }
+
+    sealed class Receiver : Behaviour
+    {
+        public int completions;
+        public object? argument;
+        void complete() => completions++;
+        void WithArgument(string text) => argument = text;
+        void Throws() => throw new InvalidOperationException("boom");
+    }
+
+    sealed class Other : Behaviour
+    {
+        public int completions;
+        private void complete() => completions++;
+    }
+
+    [Fact]
+    public void CompletionByName_CallsEveryBehaviourOfTheTargetThatHasTheMethod()
+    {
+        var go = new GameObject("loot");
+        var a = go.AddComponent<Receiver>();
+        var b = go.AddComponent<Other>();
+        Tween.MoveTo(go, new TweenArgs { position = Vector3.One, time = 0.1f, onCompleteName = "complete" });
+        host.RunSeconds(0.3);
+        Assert.Equal(1, a.completions);
+        Assert.Equal(1, b.completions);
+    }
+
+    [Fact]
+    public void CompletionByName_GoesToTheNamedTarget_WithItsArgument()
+    {
+        var go = new GameObject("camera");
+        var listener = new GameObject("listener").AddComponent<Receiver>();
+        Tween.MoveTo(go, new TweenArgs
+        {
+            position = Vector3.One,
+            time = 0.1f,
+            onCompleteName = "WithArgument",
+            onCompleteTarget = listener.gameObject,
+            onCompleteParams = "arrived",
+        });
+        host.RunSeconds(0.3);
+        Assert.Equal("arrived", listener.argument);
+    }
+
+    [Fact]
+    public void CompletionByName_AnUnknownNameIsLogged_AndAThrowingOneIsLoggedWithoutStoppingOthers()
+    {
+        var go = new GameObject("loot");
+        go.AddComponent<Receiver>();
+        int delegateCalls = 0;
+        Tween.ScaleTo(go, new TweenArgs { scale = Vector3.Zero, time = 0.1f, onCompleteName = "Missing" });
+        Tween.MoveTo(go, new TweenArgs { position = Vector3.One, time = 0.1f, onCompleteName = "Throws" });
+        var other = new GameObject("other");
+        Tween.MoveTo(other, new TweenArgs { position = Vector3.One, time = 0.1f, onComplete = () => delegateCalls++ });
+        int exceptionsBefore = Log.ExceptionCount;
+        host.RunSeconds(0.3);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Missing"));
+        Assert.Equal(exceptionsBefore + 1, Log.ExceptionCount);
+        Assert.Equal(1, delegateCalls);
+        Assert.Equal(Vector3.One, other.transform.position);
+    }
+
+    [Fact]
+    public void Deactivating_StopsTheObjectsTweens_WithoutCompletion_AndReactivationDoesNotResume()
+    {
+        var go = new GameObject("token");
+        bool done = false;
+        Tween.MoveTo(go, new TweenArgs { position = new Vector3(10, 0, 0), time = 0.5f, onComplete = () => done = true });
+        host.Step(5);
+        go.SetActive(false);
+        host.Step();
+        var stoppedAt = go.transform.position;
+        go.SetActive(true);
+        host.RunSeconds(1.0);
+        Assert.False(done);
+        Assert.Equal(stoppedAt, go.transform.position);
+        Assert.Equal(0, Tween.Count(go));
+    }
+
+    [Fact]
+    public void Destroying_StopsTheObjectsTweens()
+    {
+        var parent = new GameObject("pivot");
+        var child = new GameObject("wall");
+        child.transform.SetParent(parent.transform);
+        bool done = false;
+        var handle = Tween.RotateTo(child, new TweenArgs { rotation = new Vector3(90, 0, 0), time = 0.5f, onComplete = () => done = true });
+        host.Step(3);
+        EngineObject.Destroy(parent);
+        host.RunSeconds(1.0);
+        Assert.False(done);
+        Assert.False(handle.isRunning);
+        Assert.False(handle.isComplete);
+    }
+
+    [Fact]
+    public void Stop_ByKind_LeavesOtherKindsRunning()
+    {
+        var go = new GameObject("token");
+        bool scaled = false;
+        Tween.MoveTo(go, new Vector3(5, 0, 0), 0.5f);
+        Tween.ScaleTo(go, new TweenArgs { scale = Vector3.Zero, time = 0.5f, onComplete = () => scaled = true });
+        host.Step(3);
+        Tween.Stop(go, "move");
+        var where = go.transform.position;
+        host.RunSeconds(1.0);
+        Assert.Equal(where, go.transform.position);
+        Assert.True(scaled);
+        Assert.Throws<ArgumentException>(() => Tween.Stop(go, "wobble"));
+    }
+
+    [Fact]
+    public void MissingArguments_AreClearErrors()
+    {
+        var go = new GameObject("x");
+        Assert.Throws<ArgumentException>(() => Tween.MoveTo(go, new TweenArgs { time = 1 }));
+        Assert.Throws<ArgumentException>(() => Tween.ScaleTo(go, new TweenArgs()));
+        Assert.Throws<ArgumentNullException>(() => Tween.MoveTo(null!, Vector3.One, 1));
+    }
+}
