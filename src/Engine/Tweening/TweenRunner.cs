@@ -185,16 +185,16 @@ internal static class TweenRunner
                 SetEuler(t, Eased(r, p), s.IsLocal);
                 break;
             case TweenKind.Punch:
-            {
-                // A scale written by someone else during the bounce becomes the new rest scale.
-                if (r.applied && t.localScale != r.previous)
-                    r.from = t.localScale;
-                var value = r.from + new Vector3(PunchAxis(r.to.X, p), PunchAxis(r.to.Y, p), PunchAxis(r.to.Z, p));
-                t.localScale = value;
-                r.previous = value;
-                r.applied = true;
-                break;
-            }
+                {
+                    // A scale written by someone else during the bounce becomes the new rest scale.
+                    if (r.applied && t.localScale != r.previous)
+                        r.from = t.localScale;
+                    var value = r.from + new Vector3(PunchAxis(r.to.X, p), PunchAxis(r.to.Y, p), PunchAxis(r.to.Z, p));
+                    t.localScale = value;
+                    r.previous = value;
+                    r.applied = true;
+                    break;
+                }
         }
     }
 
