@@ -29,6 +29,8 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>The solid meshes of the last frame drawn (the frame benchmark replays them).</summary>
     public DrawList LastMeshes => _collector.Opaque;
+    public Camera3D LastCamera => _collector.Camera;
+    public Color LastBackground => _collector.Background;
 
     public void Draw()
     {
