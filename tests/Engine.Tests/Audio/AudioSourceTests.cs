@@ -180,7 +180,7 @@ public class AudioSourceTests : EngineTest
     }
 
     [Fact]
-    public void FailingOutput_DoesNotChangeThePlayingState()
+    public void FailingOutput_IsReplacedBySilence_AndDoesNotChangeThePlayingState()
     {
         AudioSettings.output = new ThrowingOutput();
         var source = Source(Clip(1f));
@@ -189,6 +189,8 @@ public class AudioSourceTests : EngineTest
         Assert.True(source.isPlaying);
         Host.Step(31);
         Assert.False(source.isPlaying);
+        Assert.IsType<SilentAudioOutput>(AudioSettings.output);
+        Assert.Single(LogSink.Entries, e => e.Message.Contains("no device"));
     }
 
     private sealed class SwitchOffPlayOnStart : Behaviour

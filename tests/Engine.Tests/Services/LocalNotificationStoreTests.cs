@@ -50,10 +50,10 @@ public class LocalNotificationStoreTests : EngineTest
     [Fact]
     public void CancelAllThenSchedule_AtEachStart_LeavesOnePendingReminder()
     {
-        var path = _folder.File("n.json");
+        var path = _folder.File(LocalNotificationStore.DefaultFileName);
         for (var run = 0; run < 2; run++)
         {
-            var native = new LocalNativeServices(new LocalNotificationStore(path));
+            var native = LocalNativeServices.ForDataFolder(_folder.Path);
             native.CancelAllLocalNotifications();
             native.ScheduleLocalNotification(Reminder(DateTime.Now.AddHours(24)));
         }

@@ -22,13 +22,15 @@ public static class Fen_SaveSystem
 
     /// <summary>Stores the current record with a fresh digest. A write that fails is logged, the record stays in
     /// memory and the game goes on; the next save tries again.</summary>
-    public static void SaveProgress()
+    public static void SaveProgress() => TrySaveProgress();
+
+    private static bool TrySaveProgress()
     {
         var record = SaveData.Instance;
         if (record is null)
         {
             Log.Error("Game save skipped: no save record is loaded yet.");
-            return;
+            return false;
         }
         record.hashOfSaveData = HashGenerator(SaveObjectJSON());
         var path = GetSavePath();
@@ -40,6 +42,7 @@ public static class Fen_SaveSystem
                 s_writeFailing = false;
                 Log.Info("Game save file written again at: " + path);
             }
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -48,6 +51,7 @@ public static class Fen_SaveSystem
                 s_writeFailing = true;
                 Log.Error($"Game save file could not be written at {path}: {e.Message}. Progress is kept for this run; later saves try again.");
             }
+            return false;
         }
     }
 
@@ -58,8 +62,7 @@ public static class Fen_SaveSystem
         var path = GetSavePath();
         if (!File.Exists(path))
         {
-            SaveProgress();
-            SharedUtils.ShowMessage_Fen("Game save file successfully created at: " + path);
+            CreateFile(path);
             return;
         }
 
@@ -76,8 +79,7 @@ public static class Fen_SaveSystem
         }
         if (text is null)
         {
-            SaveProgress();
-            SharedUtils.ShowMessage_Fen("Game save file successfully created at: " + path);
+            CreateFile(path);
             return;
         }
 
@@ -120,6 +122,11 @@ public static class Fen_SaveSystem
 
     /// <summary>Forgets the failure streak; a new run starts with a clean slate.</summary>
     internal static void ResetState() => s_writeFailing = false;
+
+    private static void CreateFile(string path)
+    {
+        if (TrySaveProgress()) SharedUtils.ShowMessage_Fen("Game save file successfully created at: " + path);
+    }
 
     private static bool TryMapOnto(string text, SaveData record)
     {
