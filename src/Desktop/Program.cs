@@ -1,1 +1,3 @@
-return 0;
+using LootRun.Desktop.Cli;
+
+return LootRunCli.Build().Parse(args).Invoke();

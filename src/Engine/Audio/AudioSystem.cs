@@ -2,7 +2,8 @@ namespace LootRun.Engine;
 
 /// <summary>
 /// The host's entry into audio: once per frame after Update, starts sources waiting to play on start, advances every
-/// source by the real frame time, and hands the live voices to the installed output.
+/// source by the real frame time, and hands the live voices to the installed output. An output that throws is
+/// replaced by the silent one.
 /// </summary>
 internal static class AudioSystem
 {
@@ -48,7 +49,9 @@ internal static class AudioSystem
         }
         catch (Exception e)
         {
-            Log.Exception(e, "audio output");
+            // A device that fails once is not trusted again this run: the game goes on silently.
+            Log.Exception(e, "audio output (switching to silent output)");
+            AudioSettings.output = new SilentAudioOutput();
         }
     }
 

@@ -25,6 +25,7 @@ internal static class BehaviourRunner
         s_applicationPause.Clear();
         s_startQueue.Clear();
         Array.Clear(s_buffer);
+        s_removalsPending = false;
     }
 
     internal static void Register(Behaviour b)
@@ -44,18 +45,27 @@ internal static class BehaviourRunner
             Insert(s_applicationPause, b);
     }
 
+    /// <summary>Destroyed behaviours are skipped by every phase and dropped from the lists once per frame, so
+    /// destroying many at once (a scene load) stays linear.</summary>
     internal static void Unregister(Behaviour b)
     {
-        if (b.Overrides(Moment.FixedUpdate))
-            s_fixedUpdate.Remove(b);
-        if (b.Overrides(Moment.Update))
-            s_update.Remove(b);
-        if (b.Overrides(Moment.LateUpdate))
-            s_lateUpdate.Remove(b);
-        if (b.Overrides(Moment.AnimatorIK))
-            s_animatorIK.Remove(b);
-        if (b.Overrides(Moment.ApplicationPause))
-            s_applicationPause.Remove(b);
+        if ((b._moments & ListedMoments) != 0)
+            s_removalsPending = true;
+    }
+
+    private const Moment ListedMoments = Moment.FixedUpdate | Moment.Update | Moment.LateUpdate | Moment.AnimatorIK | Moment.ApplicationPause;
+    private static bool s_removalsPending;
+
+    private static void DropDestroyed()
+    {
+        if (!s_removalsPending)
+            return;
+        s_removalsPending = false;
+        s_fixedUpdate.RemoveAll(static b => b.IsDestroyed);
+        s_update.RemoveAll(static b => b.IsDestroyed);
+        s_lateUpdate.RemoveAll(static b => b.IsDestroyed);
+        s_animatorIK.RemoveAll(static b => b.IsDestroyed);
+        s_applicationPause.RemoveAll(static b => b.IsDestroyed);
     }
 
     // Later registrations sort after earlier ones of the same order, so the scan from the end is usually zero steps.
@@ -72,6 +82,7 @@ internal static class BehaviourRunner
     /// <summary>Start for every behaviour enabled since the last frame (and any those Starts enable).</summary>
     internal static void RunStarts()
     {
+        DropDestroyed();
         for (int i = 0; i < s_startQueue.Count; i++)
         {
             var b = s_startQueue[i];

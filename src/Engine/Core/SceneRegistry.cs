@@ -71,6 +71,7 @@ internal static class SceneRegistry
             return;
         var batch = s_held.ToArray();
         s_held.Clear();
+        var inBatch = new HashSet<GameObject>(batch);
         foreach (var go in batch)
             go._held = false;
         // Wake each released subtree once, from its top-most released object, parents before children.
@@ -79,7 +80,7 @@ internal static class SceneRegistry
             if (go.IsDestroyed)
                 continue;
             var parent = go.transform._parent;
-            if (parent is null || Array.IndexOf(batch, parent.gameObject) < 0)
+            if (parent is null || !inBatch.Contains(parent.gameObject))
                 go.SyncHierarchy();
         }
     }

@@ -82,6 +82,7 @@ public class EngineHost : IDisposable
         SceneManager.Reset();
         Resources.Reset();
         Application.Reset();
+        Screen.Reset();
         GameRandom.Reset();
         PhysicsWorld.Reset();
         TweenRunner.Reset();

@@ -5,7 +5,16 @@ namespace LootRun.Engine;
 /// <summary>An oriented box: <see cref="size"/> in local units, scaled and turned by the transform.</summary>
 public class BoxCollider : Collider
 {
-    public Vector3 size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+    public Vector3 size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            PhysicsWorld.MarkStale();
+        }
+    }
 
     internal override WorldShape ComputeShape()
     {

@@ -8,9 +8,36 @@ namespace LootRun.Engine;
 /// </summary>
 public class CapsuleCollider : Collider
 {
-    public float radius { get; set; } = 0.5f;
-    public float height { get; set; } = 2f;
-    public int direction { get; set; } = 1;
+    private float _radius = 0.5f;
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            PhysicsWorld.MarkStale();
+        }
+    }
+    private float _height = 2f;
+    public float height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            PhysicsWorld.MarkStale();
+        }
+    }
+    private int _direction = 1;
+    public int direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            PhysicsWorld.MarkStale();
+        }
+    }
 
     internal override WorldShape ComputeShape()
     {

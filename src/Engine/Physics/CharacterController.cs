@@ -15,8 +15,26 @@ public class CharacterController : Collider
     private readonly List<Collider> neighbours = [];
     private Vector3 fallVelocity;
 
-    public float radius { get; set; } = 0.5f;
-    public float height { get; set; } = 2f;
+    private float _radius = 0.5f;
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            PhysicsWorld.MarkStale();
+        }
+    }
+    private float _height = 2f;
+    public float height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            PhysicsWorld.MarkStale();
+        }
+    }
     public float slopeLimit { get; set; } = 45f;
     public float stepOffset { get; set; } = 0.3f;
     public float skinWidth { get; set; } = 0.08f;

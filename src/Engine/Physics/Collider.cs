@@ -19,8 +19,26 @@ public abstract class Collider : Behaviour
     internal Transform? cachedParent;
     internal int cachedBodyVersion = -1;
 
-    public bool isTrigger { get; set; }
-    public Vector3 center { get; set; }
+    private bool _isTrigger;
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            PhysicsWorld.MarkStale();
+        }
+    }
+    private Vector3 _center;
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            PhysicsWorld.MarkStale();
+        }
+    }
 
     /// <summary>The world-space box around the collider as placed now.</summary>
     public Bounds bounds => ComputeShape().Bounds;

@@ -124,6 +124,9 @@ internal static partial class PhysicsWorld
         }
     }
 
+    /// <summary>A collider's shape changed: the next query refreshes every placement.</summary>
+    internal static void MarkStale() => lastSyncFrame = int.MinValue;
+
     /// <summary>Queries see placements as of this frame's first query or fixed step.</summary>
     internal static void SyncIfStale()
     {

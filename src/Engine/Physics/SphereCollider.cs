@@ -3,7 +3,16 @@ namespace LootRun.Engine;
 /// <summary>A sphere; its radius is scaled by the largest axis of the lossy scale.</summary>
 public class SphereCollider : Collider
 {
-    public float radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            PhysicsWorld.MarkStale();
+        }
+    }
 
     internal override WorldShape ComputeShape()
     {

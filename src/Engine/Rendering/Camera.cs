@@ -31,7 +31,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public static IReadOnlyList<Camera> allCameras => RenderRegistry.cameras;
+    public static RenderList<Camera> allCameras => RenderRegistry.cameras;
 
     public float aspect => Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
 

@@ -9,21 +9,21 @@ namespace LootRun.Engine;
 /// </summary>
 public static class RenderRegistry
 {
-    internal static readonly RegisteredList<ShapeRenderer> shapes = new(keepOrder: false);
-    internal static readonly RegisteredList<LineRenderer> lines = new(keepOrder: false);
-    internal static readonly RegisteredList<TextLabel> labels = new(keepOrder: false);
-    internal static readonly RegisteredList<ParticleBurst> particles = new(keepOrder: false);
-    internal static readonly RegisteredList<NavigationMarker> markers = new(keepOrder: true);
-    internal static readonly RegisteredList<Camera> cameras = new(keepOrder: true);
-    internal static readonly RegisteredList<Light> lights = new(keepOrder: false);
+    internal static readonly RenderList<ShapeRenderer> shapes = new(keepOrder: false);
+    internal static readonly RenderList<LineRenderer> lines = new(keepOrder: false);
+    internal static readonly RenderList<TextLabel> labels = new(keepOrder: false);
+    internal static readonly RenderList<ParticleBurst> particles = new(keepOrder: false);
+    internal static readonly RenderList<NavigationMarker> markers = new(keepOrder: true);
+    internal static readonly RenderList<Camera> cameras = new(keepOrder: true);
+    internal static readonly RenderList<Light> lights = new(keepOrder: false);
 
-    public static IReadOnlyList<ShapeRenderer> Shapes => shapes;
-    public static IReadOnlyList<LineRenderer> Lines => lines;
-    public static IReadOnlyList<TextLabel> Labels => labels;
-    public static IReadOnlyList<ParticleBurst> Particles => particles;
-    public static IReadOnlyList<NavigationMarker> Markers => markers;
-    public static IReadOnlyList<Camera> Cameras => cameras;
-    public static IReadOnlyList<Light> Lights => lights;
+    public static RenderList<ShapeRenderer> Shapes => shapes;
+    public static RenderList<LineRenderer> Lines => lines;
+    public static RenderList<TextLabel> Labels => labels;
+    public static RenderList<ParticleBurst> Particles => particles;
+    public static RenderList<NavigationMarker> Markers => markers;
+    public static RenderList<Camera> Cameras => cameras;
+    public static RenderList<Light> Lights => lights;
 
     internal static void Clear()
     {
@@ -37,16 +37,21 @@ public static class RenderRegistry
     }
 }
 
-/// <summary>A list with constant-time removal (swapping the last item in) unless asked to keep its order.</summary>
-internal sealed class RegisteredList<T>(bool keepOrder) : IReadOnlyList<T> where T : class
+/// <summary>A registry list: enumerating it with foreach or by index allocates nothing. Removal takes constant time
+/// (the last item moves into the gap) unless the list keeps its order.</summary>
+public sealed class RenderList<T> : IReadOnlyList<T> where T : class
 {
+    readonly bool keepOrder;
+
+    internal RenderList(bool keepOrder) => this.keepOrder = keepOrder;
+
     readonly List<T> items = [];
     readonly Dictionary<T, int> index = new(ReferenceEqualityComparer.Instance);
 
     public int Count => items.Count;
     public T this[int i] => items[i];
 
-    public void Add(T item)
+    internal void Add(T item)
     {
         if (index.ContainsKey(item))
             return;
@@ -54,7 +59,7 @@ internal sealed class RegisteredList<T>(bool keepOrder) : IReadOnlyList<T> where
         items.Add(item);
     }
 
-    public void Remove(T item)
+    internal void Remove(T item)
     {
         if (!index.Remove(item, out int i))
             return;
@@ -76,7 +81,7 @@ internal sealed class RegisteredList<T>(bool keepOrder) : IReadOnlyList<T> where
 
     public bool Contains(T item) => index.ContainsKey(item);
 
-    public void Clear()
+    internal void Clear()
     {
         items.Clear();
         index.Clear();

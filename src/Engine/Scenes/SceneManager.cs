@@ -118,13 +118,17 @@ public static class SceneManager
         {
             SceneRegistry.Release();
         }
-        try
+        // Each listener is guarded on its own so one failing listener does not starve the others.
+        foreach (var listener in s_sceneLoaded?.GetInvocationList() ?? [])
         {
-            s_sceneLoaded?.Invoke(scene);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "SceneManager.sceneLoaded");
+            try
+            {
+                ((Action<Scene>)listener)(scene);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "SceneManager.sceneLoaded");
+            }
         }
     }
 

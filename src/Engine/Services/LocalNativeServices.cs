@@ -25,6 +25,10 @@ public class LocalNativeServices : INativeServices
         Notifications = store ?? new LocalNotificationStore();
     }
 
+    /// <summary>Native services whose notifications persist in <paramref name="dataFolder"/> (the host's data folder).</summary>
+    public static LocalNativeServices ForDataFolder(string dataFolder) =>
+        new(new LocalNotificationStore(Path.Combine(dataFolder, LocalNotificationStore.DefaultFileName)));
+
     public LocalNotificationStore Notifications { get; }
     public bool AnswerAlertsAtOnce { get; set; } = true;
     public ShareResult ShareOutcome { get; set; } = ShareResult.Closed;

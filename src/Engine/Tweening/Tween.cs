@@ -88,7 +88,7 @@ public static partial class Tween
             return;
         var r = TweenRunner.Rent();
         r.target = target;
-        r.spec = new TweenSpec(TweenKind.Init, TweenMethod.Warm, Vector3.Zero, null, 0f, 0f, Easing.Default,
+        r.args = new TweenParams(TweenKind.Init, TweenMethod.Warm, Vector3.Zero, null, 0f, 0f, Easing.Default,
             false, false, null, null, null, null, null);
         r.createdFrame = Time.frameCount;
     }
@@ -103,7 +103,7 @@ public static partial class Tween
         }
         var r = TweenRunner.Rent();
         r.target = target;
-        r.spec = new TweenSpec(kind, method, value, positionTarget, args.time ?? DefaultTime, MathF.Max(0f, args.delay),
+        r.args = new TweenParams(kind, method, value, positionTarget, args.time ?? DefaultTime, MathF.Max(0f, args.delay),
             args.ResolveEase(), args.isLocal, args.ignoreTimeScale, args.onComplete, args.onCompleteName,
             args.onCompleteTarget, args.onCompleteParams, args.onStart);
         r.createdFrame = Time.frameCount;

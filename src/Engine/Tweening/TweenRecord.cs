@@ -7,7 +7,7 @@ internal enum TweenKind { Move, Scale, Rotate, Punch, Init }
 internal enum TweenMethod { To, By, Scale, Warm }
 
 /// <summary>The arguments of a tween as given, compared by the conflict rule.</summary>
-internal readonly record struct TweenSpec(
+internal readonly record struct TweenParams(
     TweenKind Kind,
     TweenMethod Method,
     Vector3 Value,
@@ -28,7 +28,7 @@ internal sealed class TweenRecord
 {
     internal int generation;
     internal GameObject target = null!;
-    internal TweenSpec spec;
+    internal TweenParams args;
     internal TweenHandle? handle;
     internal int createdFrame;
     internal double delayElapsed;
@@ -41,13 +41,13 @@ internal sealed class TweenRecord
     internal Vector3 to;
     internal Vector3 previous;
 
-    internal TweenKind Kind => spec.Kind;
+    internal TweenKind Kind => args.Kind;
 
     internal void Clear()
     {
         generation++;
         target = null!;
-        spec = default;
+        args = default;
         handle = null;
         delayElapsed = 0;
         runningTime = 0;

@@ -12,7 +12,7 @@ internal static class TweenRunner
     static readonly Stack<TweenRecord> pool = new();
     static bool updating;
 
-    internal static IReadOnlyList<TweenRecord> Active => active;
+    internal static List<TweenRecord> Active => active;
 
     internal static TweenRecord Rent()
     {
@@ -64,13 +64,13 @@ internal static class TweenRunner
             r.finished = true;
             return;
         }
-        double dt = r.spec.IgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
+        double dt = r.args.IgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
         if (!r.started)
         {
             // A delay counts the game time of the frames after the call, like a routine's wait.
             if (r.createdFrame != frame)
                 r.delayElapsed += dt;
-            if (r.delayElapsed < r.spec.Delay)
+            if (r.delayElapsed < r.args.Delay)
                 return;
             if (!Begin(r))
                 return;
@@ -79,7 +79,7 @@ internal static class TweenRunner
         {
             Apply(r, r.percentage);
             r.runningTime += dt;
-            r.percentage = r.spec.Time > 0f ? (float)(r.runningTime / r.spec.Time) : 1f;
+            r.percentage = r.args.Time > 0f ? (float)(r.runningTime / r.args.Time) : 1f;
         }
         else
         {
@@ -96,9 +96,9 @@ internal static class TweenRunner
             foreach (var other in active)
             {
                 if (other == r || other.finished || !other.started || other.target != r.target
-                    || other.Kind != r.Kind || other.spec.Method != r.spec.Method)
+                    || other.Kind != r.Kind || other.args.Method != r.args.Method)
                     continue;
-                if (other.spec == r.spec)
+                if (other.args == r.args)
                 {
                     r.finished = true;
                     return false;
@@ -112,16 +112,16 @@ internal static class TweenRunner
         // The scale still carries the replaced punch's bounce; the new punch bounces around the same rest scale.
         if (replaced is { Kind: TweenKind.Punch, applied: true } && replaced.target.transform.localScale == replaced.previous)
             r.from = replaced.from;
-        if (r.spec.Time <= 0f)
+        if (r.args.Time <= 0f)
             r.percentage = 1f;
-        r.spec.OnStart?.Invoke();
+        r.args.OnStart?.Invoke();
         return true;
     }
 
     static void ReadStart(TweenRecord r)
     {
         var t = r.target.transform;
-        var s = r.spec;
+        var s = r.args;
         switch (s.Kind)
         {
             case TweenKind.Move when s.Method == TweenMethod.To:
@@ -152,7 +152,7 @@ internal static class TweenRunner
 
     static Vector3 Eased(TweenRecord r, float p)
     {
-        var e = r.spec.Ease;
+        var e = r.args.Ease;
         return new Vector3(
             Easing.Evaluate(e, r.from.X, r.to.X, p),
             Easing.Evaluate(e, r.from.Y, r.to.Y, p),
@@ -162,7 +162,7 @@ internal static class TweenRunner
     static void Apply(TweenRecord r, float p)
     {
         var t = r.target.transform;
-        var s = r.spec;
+        var s = r.args;
         switch (s.Kind)
         {
             case TweenKind.Move when s.Method == TweenMethod.To:
@@ -185,16 +185,16 @@ internal static class TweenRunner
                 SetEuler(t, Eased(r, p), s.IsLocal);
                 break;
             case TweenKind.Punch:
-            {
-                // A scale written by someone else during the bounce becomes the new rest scale.
-                if (r.applied && t.localScale != r.previous)
-                    r.from = t.localScale;
-                var value = r.from + new Vector3(PunchAxis(r.to.X, p), PunchAxis(r.to.Y, p), PunchAxis(r.to.Z, p));
-                t.localScale = value;
-                r.previous = value;
-                r.applied = true;
-                break;
-            }
+                {
+                    // A scale written by someone else during the bounce becomes the new rest scale.
+                    if (r.applied && t.localScale != r.previous)
+                        r.from = t.localScale;
+                    var value = r.from + new Vector3(PunchAxis(r.to.X, p), PunchAxis(r.to.Y, p), PunchAxis(r.to.Z, p));
+                    t.localScale = value;
+                    r.previous = value;
+                    r.applied = true;
+                    break;
+                }
         }
     }
 
@@ -220,7 +220,7 @@ internal static class TweenRunner
     static void Complete(TweenRecord r)
     {
         var t = r.target.transform;
-        var s = r.spec;
+        var s = r.args;
         switch (s.Kind)
         {
             case TweenKind.Move when s.Method == TweenMethod.To:

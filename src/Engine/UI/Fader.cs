@@ -11,6 +11,8 @@ namespace LootRun.Engine;
 /// "FadeOut" while fading out is absorbed by the running fade; while covered it completes again at once (so every
 /// request gets its completion); while fading in it reverses from the current alpha. "FadeIn" set during a fade-out
 /// waits for it to end; while clear it is dropped. The cover catches the pointer while it is not fully clear.</para>
+/// <para>An <see cref="Animator"/> on the same object is the fader's animation controller: triggers set on it are taken
+/// over each frame, so code that only knows "the animator among the fader's children" drives the fade.</para>
 /// </summary>
 public class Fader : Behaviour
 {
@@ -30,6 +32,7 @@ public class Fader : Behaviour
     public UIEvent onFadeOutCompleted { get; } = new();
     public UIEvent onFadeInCompleted { get; } = new();
 
+    private Animator? _animator;
     private bool _fadeOutSet;
     private bool _fadeInSet;
     private float _alpha;
@@ -65,6 +68,7 @@ public class Fader : Behaviour
 
     protected override void LateUpdate()
     {
+        TakeAnimatorTriggers();
         var started = ConsumeTriggers();
         if (started)
             return;
@@ -84,6 +88,18 @@ public class Fader : Behaviour
                     CompleteFadeIn();
                 break;
         }
+    }
+
+    private void TakeAnimatorTriggers()
+    {
+        if (_animator is null || !EngineObject.Exists(_animator))
+            _animator = gameObject.GetComponent<Animator>();
+        if (_animator is null)
+            return;
+        if (_animator.ConsumeTrigger(FadeOutTrigger))
+            _fadeOutSet = true;
+        if (_animator.ConsumeTrigger(FadeInTrigger))
+            _fadeInSet = true;
     }
 
     /// <summary>Starts what the set triggers ask for; true when a fade started this frame (it shows its start value).</summary>

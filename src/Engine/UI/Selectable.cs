@@ -9,8 +9,16 @@ namespace LootRun.Engine;
 /// </summary>
 public abstract class Selectable : Behaviour
 {
+    private Graphic? _targetGraphic;
+
     public bool interactable = true;
-    public Graphic? targetGraphic;
+
+    /// <summary>The graphic tinted by the control's state; by default the graphic on the control's own object.</summary>
+    public Graphic? targetGraphic
+    {
+        get => _targetGraphic ??= gameObject.GetComponent<Graphic>();
+        set => _targetGraphic = value;
+    }
     public ColorBlock colors = ColorBlock.defaultColorBlock;
 
     /// <summary>The pointer went down on this control and has not been released yet.</summary>
@@ -30,11 +38,6 @@ public abstract class Selectable : Behaviour
         : colors.normalColor;
 
     public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
-
-    protected override void Awake()
-    {
-        targetGraphic ??= gameObject.GetComponent<Graphic>();
-    }
 
     protected override void OnDisable()
     {

@@ -29,6 +29,8 @@ public class MathxTests
     [InlineData(30f, 45f, 60f)]
     [InlineData(350f, 10f, 200f)]
     [InlineData(80f, 120f, 5f)]
+    [InlineData(90f, 30f, 0f)]
+    [InlineData(270f, 45f, 0f)]
     public void EulerAngles_ReadBackInZeroTo360(float x, float y, float z)
     {
         var read = Mathx.EulerAngles(Mathx.Euler(x, y, z));

@@ -35,6 +35,18 @@ public sealed class RenderModelTests : IDisposable
     }
 
     [Fact]
+    public void MeshToWorld_AppliesTheMeshsScaleRotationAndOffsetInsideTheObject()
+    {
+        var go = new GameObject("van");
+        go.transform.SetPositionAndRotation(new Vector3(5, 0, 0), Mathx.Euler(0f, 90f, 0f));
+        var mesh = go.AddComponent<MeshRenderer>();
+        mesh.meshScale = new Vector3(2, 2, 2);
+        mesh.meshOffset = new Vector3(0, 1, 0);
+        var p = Vector3.Transform(Vector3.UnitZ, mesh.meshToWorld);
+        Assert.True(Vector3.Distance(new Vector3(7, 1, 0), p) < 1e-4f, $"got {p}");
+    }
+
+    [Fact]
     public void Material_IsCopiedOnFirstAsk_SoSharedMaterialsStayUntouched()
     {
         var shared = new Material("Body", Color.red);

@@ -49,8 +49,11 @@ public sealed class TweenOwnershipTests : IDisposable
         var listener = new GameObject("listener").AddComponent<Receiver>();
         Tween.MoveTo(go, new TweenArgs
         {
-            position = Vector3.One, time = 0.1f, onCompleteName = "WithArgument",
-            onCompleteTarget = listener.gameObject, onCompleteParams = "arrived",
+            position = Vector3.One,
+            time = 0.1f,
+            onCompleteName = "WithArgument",
+            onCompleteTarget = listener.gameObject,
+            onCompleteParams = "arrived",
         });
         host.RunSeconds(0.3);
         Assert.Equal("arrived", listener.argument);

@@ -73,6 +73,22 @@ public class ButtonTests : EngineTest
     }
 
     [Fact]
+    public void Tint_FollowsTheButtonsState_OnItsOwnGraphic()
+    {
+        var (button, _) = MakeButton();
+        Assert.Same(button.GetComponent<Image>(), button.targetGraphic);
+        Assert.Equal(button.colors.normalColor, button.currentTint);
+        UiFixture.Pointer(Inside, true);
+        Host.Step();
+        Assert.Equal(button.colors.pressedColor, button.currentTint);
+        UiFixture.Pointer(Inside, false);
+        Host.Step();
+        Assert.Equal(button.colors.highlightedColor, button.currentTint);
+        button.interactable = false;
+        Assert.Equal(button.colors.disabledColor, button.currentTint);
+    }
+
+    [Fact]
     public void Handlers_AreAList_AddRemoveRemoveAll()
     {
         var e = new Button.ButtonClickedEvent();

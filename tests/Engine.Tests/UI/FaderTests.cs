@@ -117,4 +117,18 @@ public class FaderTests : EngineTest
         Host.RunSeconds(0.5);
         Assert.Equal(2, probe.Completions);
     }
+
+    [Fact]
+    public void AnimatorOnTheFader_DrivesIt_LikeAnAnimationController()
+    {
+        var (fader, _, probe) = MakeFader();
+        fader.gameObject.AddComponent<Animator>();
+        var root = fader.transform.root;
+        root.GetComponentInChildren<Animator>()!.SetTrigger("FadeOut");
+        Host.Step(32);
+        Assert.Equal(1, probe.Completions);
+        root.GetComponentInChildren<Animator>()!.SetTrigger("FadeIn");
+        Host.Step(33);
+        Assert.Equal(Fader.State.Clear, fader.state);
+    }
 }

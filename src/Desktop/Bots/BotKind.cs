@@ -1,0 +1,8 @@
+namespace LootRun.Desktop.Bots;
+
+internal enum BotKind
+{
+    None,
+    Idle,
+    Greedy,
+}

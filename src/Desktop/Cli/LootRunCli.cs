@@ -1,0 +1,67 @@
+using System.CommandLine;
+using LootRun.Desktop.Bench;
+using LootRun.Desktop.Bots;
+using LootRun.Desktop.Headless;
+using LootRun.Desktop.Window;
+
+namespace LootRun.Desktop.Cli;
+
+/// <summary>The lootrun command line: play (the root command), headless, screenshot and bench-frame.</summary>
+internal static class LootRunCli
+{
+    public static RootCommand Build()
+    {
+        var o = new CliOptions();
+        var root = new RootCommand("Loot Run: grab the loot, fill the bag, deliver it to the van before the others do.");
+        o.AddDataOptions(root);
+        root.Options.Add(o.Width);
+        root.Options.Add(o.Height);
+        root.Options.Add(o.Fullscreen);
+        root.Options.Add(o.Mute);
+        root.SetAction(r => WindowApp.Play(o.ReadRunOptions(r, window: true)));
+
+        var headless = new Command("headless", "Run the game without a window on a fixed 60 Hz clock and report the outcome as JSON.");
+        o.AddDataOptions(headless);
+        headless.Options.Add(o.Bot);
+        headless.Options.Add(o.MaxSeconds);
+        headless.Options.Add(o.Level);
+        headless.Options.Add(o.Pace);
+        headless.Options.Add(o.Report);
+        headless.Options.Add(o.Logs);
+        headless.SetAction(r => HeadlessRunner.Run(new HeadlessOptions
+        {
+            Run = o.ReadRunOptions(r, window: false),
+            Bot = BotFactory.Parse(r.GetValue(o.Bot)),
+            MaxSeconds = r.GetValue(o.MaxSeconds),
+            Realtime = r.GetValue(o.Pace) == "realtime",
+            ReportFile = r.GetValue(o.Report),
+            IncludeLog = r.GetValue(o.Logs),
+        }));
+        root.Subcommands.Add(headless);
+
+        var screenshot = new Command("screenshot", "Play in the window and save a PNG after some seconds of game time.");
+        screenshot.Options.Add(o.Out);
+        screenshot.Options.Add(o.AfterSeconds);
+        screenshot.Options.Add(o.Bot);
+        screenshot.Options.Add(o.Width);
+        screenshot.Options.Add(o.Height);
+        o.AddDataOptions(screenshot);
+        screenshot.SetAction(r => WindowApp.Screenshot(
+            o.ReadRunOptions(r, window: true),
+            r.GetValue(o.Out)!,
+            r.GetValue(o.AfterSeconds),
+            BotFactory.Parse(r.GetValue(o.Bot))));
+        root.Subcommands.Add(screenshot);
+
+        var bench = new Command("bench-frame", "Measure the mean time of a full game frame against a bare loop drawing the same primitives.");
+        bench.Options.Add(o.Frames);
+        bench.Options.Add(o.Level);
+        bench.Options.Add(o.Width);
+        bench.Options.Add(o.Height);
+        o.AddDataOptions(bench);
+        bench.SetAction(r => FrameBench.Run(o.ReadRunOptions(r, window: true), r.GetValue(o.Frames)));
+        root.Subcommands.Add(bench);
+
+        return root;
+    }
+}

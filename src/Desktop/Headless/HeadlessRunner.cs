@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using LootRun.Desktop.Bots;
+using LootRun.Engine;
+
+namespace LootRun.Desktop.Headless;
+
+/// <summary>
+/// Runs the game without a window on a fixed 60 Hz clock until the gameplay screen shows its win or lose panel,
+/// the time limit passes, or the run fails, then writes the report.
+/// </summary>
+internal static class HeadlessRunner
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Exit codes: 0 the run completed (won, lost or timed out), 1 it failed, 2 it could not start as asked.</summary>
+    public static int Run(HeadlessOptions options) => Run(options, new SceneGameProbe());
+
+    public static int Run(HeadlessOptions options, IGameProbe probe)
+    {
+        // The report may go to standard output: keep every other line of the run off it.
+        var stdout = Console.Out;
+        Console.SetOut(Console.Error);
+        var tempRoot = options.Run.DataDir is null
+            ? Directory.CreateTempSubdirectory("lootrun-headless-").FullName
+            : null;
+        try
+        {
+            var paths = new DataPaths(options.Run.DataDir ?? tempRoot!);
+            RunReport report;
+            try
+            {
+                report = Play(options, paths, probe);
+            }
+            catch (SessionException e)
+            {
+                Console.Error.WriteLine($"lootrun headless: {e.Message}");
+                return 2;
+            }
+            var json = report.ToJson();
+            if (options.ReportFile is { } file)
+                WriteAtomically(file, json + "\n");
+            else
+                stdout.WriteLine(json);
+            return report.Result == "error" ? 1 : 0;
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            if (tempRoot is not null)
+                TryDelete(tempRoot);
+        }
+    }
+
+    private static RunReport Play(HeadlessOptions options, DataPaths paths, IGameProbe probe)
+    {
+        var wall = Stopwatch.StartNew();
+        var capture = new LineCapture();
+        long frames = 0;
+        var result = "timeout";
+        string? error = null;
+        GameState state = new();
+        string? save = null;
+        var exceptions = 0;
+        using (var host = new HeadlessHost(FrameSeconds))
+        {
+            Log.AddSink(capture);
+            try
+            {
+                using var session = GameSession.Start(options.Run, paths, probe);
+                var bot = BotFactory.Create(options.Bot, probe);
+                if (bot is not null)
+                    host.PollInput = bot.Drive;
+                var maxFrames = (long)Math.Ceiling(options.MaxSeconds / FrameSeconds);
+                while (frames < maxFrames)
+                {
+                    host.Step();
+                    frames++;
+                    if (probe.Read().Outcome is { } outcome)
+                    {
+                        result = outcome;
+                        break;
+                    }
+                    if (host.QuitRequested)
+                    {
+                        Log.Info("The game asked to quit.");
+                        break;
+                    }
+                    if (options.Realtime)
+                        PaceTo(wall, frames * FrameSeconds);
+                }
+                state = probe.Read();
+            }
+            catch (SessionException)
+            {
+                throw;
+            }
+            catch (Exception e)
+            {
+                result = "error";
+                error = e.Message;
+                Log.Error($"The run failed: {e}");
+            }
+            finally
+            {
+                exceptions = Log.ExceptionCount;
+                Log.RemoveSink(capture);
+            }
+        }
+        try
+        {
+            save = probe.ReadSaveJson(paths.Root);
+        }
+        catch (IOException e)
+        {
+            error ??= $"The save record could not be read: {e.Message}";
+        }
+
+        return new RunReport
+        {
+            Result = result,
+            SimSeconds = frames * FrameSeconds,
+            WallSeconds = wall.Elapsed.TotalSeconds,
+            Frames = frames,
+            Game = state,
+            RequestedLevel = options.Run.Level,
+            SaveJson = save,
+            Exceptions = exceptions,
+            Log = options.IncludeLog ? capture.Lines : null,
+            Error = error,
+        };
+    }
+
+    private static void PaceTo(Stopwatch wall, double seconds)
+    {
+        var ahead = seconds - wall.Elapsed.TotalSeconds;
+        if (ahead > 0.001)
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+
+    private static void WriteAtomically(string file, string text)
+    {
+        var full = Path.GetFullPath(file);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, text);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Text;
+using System.Text.Json;
+
+namespace LootRun.Desktop.Headless;
+
+/// <summary>The outcome of a headless run, written as one JSON object with fixed key names.</summary>
+internal sealed record RunReport
+{
+    public string Result { get; init; } = "timeout";
+    public double SimSeconds { get; init; }
+    public double WallSeconds { get; init; }
+    public long Frames { get; init; }
+    public GameState Game { get; init; } = new();
+    /// <summary>The level played when the game does not say (the requested --level).</summary>
+    public int? RequestedLevel { get; init; }
+    public string? SaveJson { get; init; }
+    public int Exceptions { get; init; }
+    /// <summary>The log lines of the run, or null when they were not asked for.</summary>
+    public IReadOnlyList<string>? Log { get; init; }
+    /// <summary>Why the run failed, when <see cref="Result"/> is "error".</summary>
+    public string? Error { get; init; }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("result", Result);
+            w.WriteNumber("simSeconds", Math.Round(SimSeconds, 3));
+            w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
+            w.WriteNumber("frames", Frames);
+            WriteNullable(w, "level", Game.Level ?? RequestedLevel);
+            WriteNullable(w, "target", Game.Target);
+
+            w.WritePropertyName("player");
+            if (Game.Player is { } p)
+            {
+                w.WriteStartObject();
+                WriteNullable(w, "name", p.Name);
+                w.WriteNumber("total", p.Total);
+                w.WriteNumber("carried", p.Carried);
+                w.WriteNumber("delivered", p.Delivered);
+                w.WriteNumber("capacity", p.Capacity);
+                w.WriteEndObject();
+            }
+            else
+            {
+                w.WriteNullValue();
+            }
+
+            w.WriteStartArray("competitors");
+            foreach (var c in Game.Competitors)
+            {
+                w.WriteStartObject();
+                WriteNullable(w, "name", c.Name);
+                w.WriteNumber("total", c.Total);
+                w.WriteNumber("carried", c.Carried);
+                w.WriteBoolean("active", c.Active);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+
+            w.WriteNumber("guardsActive", Game.GuardsActive);
+
+            w.WriteStartArray("scoreboard");
+            foreach (var (name, points) in Game.Scoreboard)
+            {
+                w.WriteStartArray();
+                w.WriteStringValue(name);
+                w.WriteNumberValue(points);
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
+
+            w.WritePropertyName("save");
+            WriteSave(w, SaveJson);
+
+            w.WriteNumber("exceptions", Exceptions);
+
+            w.WritePropertyName("log");
+            if (Log is null)
+            {
+                w.WriteNullValue();
+            }
+            else
+            {
+                w.WriteStartArray();
+                foreach (var line in Log)
+                    w.WriteStringValue(line);
+                w.WriteEndArray();
+            }
+
+            if (Error is not null)
+                w.WriteString("error", Error);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The save record as an object when it is JSON; a record that does not parse is kept as text so
+    /// the report still shows what was on disk.</summary>
+    private static void WriteSave(Utf8JsonWriter w, string? json)
+    {
+        if (json is null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            doc.RootElement.WriteTo(w);
+        }
+        catch (JsonException)
+        {
+            w.WriteStringValue(json);
+        }
+    }
+
+    private static void WriteNullable(Utf8JsonWriter w, string key, int? value)
+    {
+        if (value is { } v)
+            w.WriteNumber(key, v);
+        else
+            w.WriteNull(key);
+    }
+
+    private static void WriteNullable(Utf8JsonWriter w, string key, string? value)
+    {
+        if (value is null)
+            w.WriteNull(key);
+        else
+            w.WriteString(key, value);
+    }
+}

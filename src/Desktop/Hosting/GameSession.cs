@@ -1,0 +1,86 @@
+using LootRun.Engine;
+using LootRun.Engine.Scenes;
+using OstrelInteractive.Content;
+
+namespace LootRun.Desktop;
+
+/// <summary>
+/// Prepares the engine for one run of the game — data folder, resource overlay, random seed, products server —
+/// then registers the game's scenes and loads the first. Create it after the engine host (which resets all engine
+/// state) and dispose it before the host.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly EmbeddedServer? _server;
+
+    private GameSession(DataPaths paths, EmbeddedServer? server, string firstScene)
+    {
+        Paths = paths;
+        _server = server;
+        FirstScene = firstScene;
+    }
+
+    public DataPaths Paths { get; }
+    public string FirstScene { get; }
+
+    /// <summary>Throws <see cref="SessionException"/> with a message for the user when the options cannot be honoured.</summary>
+    public static GameSession Start(RunOptions options, DataPaths paths, IGameProbe probe)
+    {
+        try
+        {
+            Directory.CreateDirectory(paths.Root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SessionException($"the data folder '{paths.Root}' cannot be used: {e.Message}");
+        }
+        Application.persistentDataPath = paths.Root;
+        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new FileLogSink(paths.Root));
+
+        // The platform services a desktop offers: picture decoding, analytics written beside the save, notifications
+        // that survive a restart.
+        ImageDecoding.Decoder = new StbImageDecoder();
+        Services.Analytics = new JsonLinesAnalytics(Path.Combine(paths.Root, "analytics.jsonl"));
+        Services.Native = new LocalNativeServices(new LocalNotificationStore(Path.Combine(paths.Root, LocalNotificationStore.DefaultFileName)));
+
+        if (options.ResourceDir is { } overlay)
+        {
+            if (!Directory.Exists(overlay))
+                throw new SessionException($"--resource-dir: the folder '{overlay}' does not exist.");
+            Resources.OverlayFolder = Path.GetFullPath(overlay);
+        }
+
+        if (options.Seed is { } seed)
+            GameRandom.InitState(seed);
+
+        if (options.Level is { } level)
+            probe.WriteFreshSave(paths.Root, level);
+
+        RunEndpoints.Reset();
+        EmbeddedServer? server = null;
+        switch (options.Server)
+        {
+            case ServerChoice.Off:
+                break;
+            case ServerChoice.Embedded:
+                server = EmbeddedServer.Start(paths.Server);
+                RunEndpoints.ServerBaseUrl = server?.BaseUrl;
+                break;
+            default:
+                RunEndpoints.ServerBaseUrl = LoopbackUrl.Normalise(options.Server);
+                break;
+        }
+        RunEndpoints.RegionUrl = options.RegionUrl is { } region ? LoopbackUrl.Normalise(region) : RunEndpoints.ServerBaseUrl;
+        Log.Info($"Data folder: {paths.Root}; products server: {RunEndpoints.ServerBaseUrl ?? "off"}");
+
+        var first = GameBootstrap.Register();
+        SceneManager.LoadScene(first);
+        return new GameSession(paths, server, first);
+    }
+
+    public void Dispose() => _server?.Dispose();
+}
+
+/// <summary>A run that cannot start as asked; the message is for the user.</summary>
+internal sealed class SessionException(string message) : Exception(message);

@@ -1,0 +1,13 @@
+namespace LootRun.Desktop.Rendering;
+
+/// <summary>The shapes the host can draw; sizes follow the usual engine primitives (unit cube, sphere of diameter 1,
+/// capsule and cylinder 2 tall and 1 wide, a 10 × 10 plane facing up, a 1 × 1 quad facing −z).</summary>
+internal enum PrimitiveMesh
+{
+    Cube,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Plane,
+    Quad,
+}

@@ -1,0 +1,76 @@
+using LootRun.Engine;
+using Raylib_cs;
+
+namespace LootRun.Desktop.Window;
+
+/// <summary>Opens and closes the Raylib window and keeps the engine's screen size and pacing in step with it.</summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    private int _appliedFrameRate = int.MinValue;
+    private int _windowedWidth;
+    private int _windowedHeight;
+
+    private RaylibWindow()
+    {
+    }
+
+    /// <summary>Null when no window could be opened (no display); the reason has been written to standard error.</summary>
+    public static RaylibWindow? Open(int width, int height, bool fullscreen, string title)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("lootrun: no display (DISPLAY is not set); use 'lootrun headless' or run under Xvfb.");
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("lootrun: the window could not be opened.");
+            return null;
+        }
+        // Esc belongs to the game (back / pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 160);
+        var window = new RaylibWindow { _windowedWidth = width, _windowedHeight = height };
+        if (fullscreen)
+            window.ToggleFullscreen();
+        window.Sync();
+        return window;
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Borderless fullscreen on the current monitor, and back to the window size it had.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+
+    /// <summary>Hands the window size to the engine and follows the engine's target frame rate.</summary>
+    public void Sync(bool pace = true)
+    {
+        Screen.width = Raylib.GetScreenWidth();
+        Screen.height = Raylib.GetScreenHeight();
+        var rate = pace ? Math.Max(0, Time.targetFrameRate) : 0;
+        if (rate != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            _appliedFrameRate = rate;
+        }
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

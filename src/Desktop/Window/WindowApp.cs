@@ -1,0 +1,119 @@
+using LootRun.Desktop.Audio;
+using LootRun.Desktop.Bots;
+using LootRun.Desktop.Input;
+using LootRun.Desktop.Rendering;
+using LootRun.Engine;
+using Raylib_cs;
+
+namespace LootRun.Desktop.Window;
+
+/// <summary>The game in a window: play, or play for a while and save a screenshot.</summary>
+internal static class WindowApp
+{
+    public static int Play(RunOptions options) => Run(options, capture: null);
+
+    public static int Screenshot(RunOptions options, string outFile, double afterSeconds, BotKind bot)
+    {
+        if (!string.Equals(Path.GetExtension(outFile), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine("lootrun screenshot: --out must name a .png file.");
+            return 2;
+        }
+        return Run(options, new CaptureRequest(Path.GetFullPath(outFile), afterSeconds, bot));
+    }
+
+    private sealed record CaptureRequest(string File, double AfterSeconds, BotKind Bot);
+
+    private static int Run(RunOptions options, CaptureRequest? capture)
+    {
+        var paths = new DataPaths(options.DataDir ?? DataPaths.DefaultRoot());
+        try
+        {
+            Directory.CreateDirectory(paths.Screenshots);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"lootrun: the data folder '{paths.Root}' cannot be used: {e.Message}");
+            return 2;
+        }
+        // Raylib's own F12 capture writes into the working directory.
+        Directory.SetCurrentDirectory(paths.Screenshots);
+
+        using var window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, Application.productName);
+        if (window is null)
+            return 1;
+
+        var recent = new RecentLog(12);
+        var probe = new SceneGameProbe();
+        using var host = new EngineHost();
+        Log.AddSink(recent);
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options, paths, probe);
+        }
+        catch (SessionException e)
+        {
+            Console.Error.WriteLine($"lootrun: {e.Message}");
+            return 2;
+        }
+
+        using (session)
+        using (var text = new TextPainter(SystemFont.FindSans()))
+        using (var renderer = new FrameRenderer(text))
+        {
+            if (text.FontFile is null)
+                Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
+            var toast = new Toast();
+            var overlay = new DeveloperOverlay(recent);
+            var bot = capture is null ? null : BotFactory.Create(capture.Bot, probe);
+            var input = new DesktopInput();
+            host.PollInput = () =>
+            {
+                input.Poll();
+                bot?.Drive();
+            };
+            host.Render = renderer.Draw;
+            // A capture needs no sound, and virtual screens have no sound card to complain about.
+            using var audio = new AudioScope(options.Mute || capture is not null ? null : RaylibAudioOutput.Open());
+
+            // A capture run steps the clock by whole 1/60 s frames, so "after S seconds" means the same frame
+            // on any machine, and does not wait for the display.
+            const double fixedFrame = 1.0 / 60.0;
+            double played = 0;
+            while (!window.ShouldClose && !host.QuitRequested)
+            {
+                window.Sync(pace: capture is null);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                    window.ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F1))
+                    overlay.Toggle();
+                var dt = capture is null ? Raylib.GetFrameTime() : fixedFrame;
+
+                Raylib.BeginDrawing();
+                host.Frame(dt);
+                played += dt;
+
+                if (capture is not null && played >= capture.AfterSeconds)
+                {
+                    ScreenCapture.SavePng(capture.File);
+                    Raylib.EndDrawing();
+                    Console.Error.WriteLine($"lootrun: saved {capture.File}");
+                    return 0;
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F2))
+                {
+                    var file = ScreenCapture.TimestampedName(paths.Screenshots, DateTime.Now);
+                    ScreenCapture.SavePng(file);
+                    toast.Show($"Screenshot saved: {Path.GetFileName(file)}");
+                    Log.Info($"Screenshot saved to {file}");
+                }
+                JoystickPainter.Draw();
+                overlay.Draw(text, dt);
+                toast.Draw(text, (float)dt);
+                Raylib.EndDrawing();
+            }
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Text.Json;
+
+namespace LootRun.Desktop.Tests;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lootrun-headless-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Headless_RunsToTheTimeLimitAndReportsEveryKey()
+    {
+        var report = Path.Combine(_dir, "out", "report.json");
+        var run = LootrunProcess.Run(
+            ["headless", "--data-dir", Path.Combine(_dir, "data"), "--server", "off", "--seed", "7",
+                "--bot", "idle", "--max-seconds", "3", "--report", report, "--logs"],
+            TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal(RunReportTests.TopLevelKeys, root.EnumerateObject().Select(p => p.Name).Take(RunReportTests.TopLevelKeys.Length));
+        Assert.Equal("timeout", root.GetProperty("result").GetString());
+        Assert.Equal(180, root.GetProperty("frames").GetInt64());
+        Assert.InRange(root.GetProperty("simSeconds").GetDouble(), 2.99, 3.01);
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("log").ValueKind);
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+    }
+
+    [Fact]
+    public void Headless_WritesTheReportToStandardOutputAlone()
+    {
+        var run = LootrunProcess.Run(
+            ["headless", "--data-dir", Path.Combine(_dir, "data"), "--server", "off", "--max-seconds", "0.5"],
+            TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        // Log lines must not be mixed into the report, so the whole of standard output parses.
+        using var doc = JsonDocument.Parse(run.Stdout);
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt64());
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("log").ValueKind);
+    }
+
+    [Fact]
+    public void Headless_RefusesToWriteALevelOverAnExistingSave()
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "SavedGame.json"), "{\"Level\": 9}");
+
+        var run = LootrunProcess.Run(
+            ["headless", "--data-dir", data, "--server", "off", "--level", "2", "--max-seconds", "1"],
+            TimeSpan.FromMinutes(2));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("save file", run.Stderr);
+        Assert.Equal("{\"Level\": 9}", File.ReadAllText(Path.Combine(data, "SavedGame.json")));
+    }
+}

@@ -1,0 +1,73 @@
+using System.Text.Json;
+using LootRun.Desktop.Headless;
+
+namespace LootRun.Desktop.Tests;
+
+public class RunReportTests
+{
+    internal static readonly string[] TopLevelKeys =
+    [
+        "result", "simSeconds", "wallSeconds", "frames", "level", "target", "player", "competitors",
+        "guardsActive", "scoreboard", "save", "exceptions", "log",
+    ];
+
+    [Fact]
+    public void Json_HasEveryKeyWithItsShape()
+    {
+        var report = new RunReport
+        {
+            Result = "won",
+            SimSeconds = 12.5,
+            Frames = 750,
+            Game = new GameState
+            {
+                Level = 3,
+                Target = 250,
+                Player = new CollectorState("Player", 250, 0, 250, 40, true),
+                Competitors = [new CollectorState("AI 1", 80, 5, 75, 30, true)],
+                GuardsActive = 2,
+                Scoreboard = [("Player", 250), ("AI 1", 80)],
+            },
+            SaveJson = """{"Level": 4, "Coins": 10}""",
+            Log = ["one", "two"],
+        };
+        using var doc = JsonDocument.Parse(report.ToJson());
+        var root = doc.RootElement;
+        Assert.Equal(TopLevelKeys, root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("won", root.GetProperty("result").GetString());
+        Assert.Equal(3, root.GetProperty("level").GetInt32());
+        Assert.Equal(
+            ["name", "total", "carried", "delivered", "capacity"],
+            root.GetProperty("player").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(
+            ["name", "total", "carried", "active"],
+            root.GetProperty("competitors")[0].EnumerateObject().Select(p => p.Name));
+        var first = root.GetProperty("scoreboard")[0];
+        Assert.Equal("Player", first[0].GetString());
+        Assert.Equal(250, first[1].GetInt32());
+        Assert.Equal(4, root.GetProperty("save").GetProperty("Level").GetInt32());
+        Assert.Equal(["one", "two"], root.GetProperty("log").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    [Fact]
+    public void Json_FallsBackToRequestedLevelAndNulls()
+    {
+        var report = new RunReport { RequestedLevel = 7 };
+        using var doc = JsonDocument.Parse(report.ToJson());
+        var root = doc.RootElement;
+        Assert.Equal(7, root.GetProperty("level").GetInt32());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("target").ValueKind);
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("player").ValueKind);
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("save").ValueKind);
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("log").ValueKind);
+        Assert.False(root.TryGetProperty("error", out _));
+    }
+
+    [Fact]
+    public void Json_KeepsAnUnreadableSaveAsText()
+    {
+        var report = new RunReport { SaveJson = "{broken" };
+        using var doc = JsonDocument.Parse(report.ToJson());
+        Assert.Equal("{broken", doc.RootElement.GetProperty("save").GetString());
+    }
+}
