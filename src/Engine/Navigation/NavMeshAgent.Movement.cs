@@ -54,6 +54,8 @@ public partial class NavMeshAgent
                 step = 0f;
             }
         }
+        // Character controllers are solid to agents; the next frame steers back toward the path from wherever it is.
+        pos = PhysicsWorld.PushOutOfControllers(pos, radius, height, gameObject);
         // Corners reached exactly stay behind; a zero-length leg is skipped.
         while (nextCorner < corners.Count - 1 && Vector3.DistanceSquared(pos, corners[nextCorner]) <= 1e-10f) nextCorner++;
 

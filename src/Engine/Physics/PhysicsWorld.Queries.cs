@@ -117,6 +117,40 @@ internal static partial class PhysicsWorld
         candidates.Clear();
     }
 
+    /// <summary>
+    /// Moves an upright capsule (feet at <paramref name="feet"/>) sideways out of every character controller it
+    /// overlaps, other than those of <paramref name="body"/>: how navigation agents are blocked by controllers.
+    /// </summary>
+    internal static Vector3 PushOutOfControllers(Vector3 feet, float radius, float height, GameObject? body)
+    {
+        if (broadphase.Count == 0 || radius <= 0f) return feet;
+        SyncIfStale();
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        var mid = feet + new Vector3(0f, height * 0.5f, 0f);
+        var shape = WorldShape.Capsule(mid - new Vector3(0f, half, 0f), mid + new Vector3(0f, half, 0f), radius);
+        var candidates = queryScratch;
+        candidates.Clear();
+        broadphase.Query(shape.Bounds, candidates);
+        SortBySerial(candidates);
+        foreach (int id in candidates)
+        {
+            if (slots[id] is not CharacterController c || c.isTrigger) continue;
+            if (body is not null && ReferenceEquals(c.body, body)) continue;
+            float d = ShapeMath.SignedDistance(shape, c.shape, out var normal);
+            if (d >= 0f) continue;
+            // Both are upright capsules: separate their axes horizontally.
+            var delta = new Vector3(shape.A.X - c.shape.A.X, 0f, shape.A.Z - c.shape.A.Z);
+            float apart = delta.Length();
+            var side = apart > 1e-5f ? delta / apart : Direction(new Vector3(normal.X, 0f, normal.Z));
+            float push = shape.Radius + c.shape.Radius - apart;
+            if (push <= 0f || side == Vector3.Zero) continue;
+            feet += side * push;
+            shape = shape.Translated(side * push);
+        }
+        candidates.Clear();
+        return feet;
+    }
+
     /// <summary>Every enabled collider, in registration order, placed as now.</summary>
     internal static void AllColliders(List<Collider> results)
     {

@@ -19,9 +19,17 @@ public static partial class Tween
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(args);
-        var to = args.positionTarget is { } pt && EngineObject.Exists(pt)
-            ? (args.isLocal ? pt.localPosition : pt.position)
-            : args.position ?? throw new ArgumentException("MoveUpdate needs a position or a position target.", nameof(args));
+        Vector3 to;
+        if (args.positionTarget is { } pt)
+        {
+            if (!EngineObject.Exists(pt))
+                return;
+            to = args.isLocal ? pt.localPosition : pt.position;
+        }
+        else
+        {
+            to = args.position ?? throw new ArgumentException("MoveUpdate needs a position or a position target.", nameof(args));
+        }
         Follow(target, to, args.time, args.orientToPath, args.lookTime, args.isLocal);
     }
 

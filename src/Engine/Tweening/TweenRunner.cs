@@ -126,9 +126,12 @@ internal static class TweenRunner
         {
             case TweenKind.Move when s.Method == TweenMethod.To:
                 r.from = s.IsLocal ? t.localPosition : t.position;
-                r.to = s.PositionTarget is { } pt && EngineObject.Exists(pt)
-                    ? (s.IsLocal ? pt.localPosition : pt.position)
-                    : s.Value;
+                if (s.PositionTarget is null)
+                    r.to = s.Value;
+                else if (EngineObject.Exists(s.PositionTarget))
+                    r.to = s.IsLocal ? s.PositionTarget.localPosition : s.PositionTarget.position;
+                else
+                    r.to = r.from; // the placement to reach is gone: stay, and still complete on time.
                 break;
             case TweenKind.Move:
                 r.from = Vector3.Zero;

@@ -232,4 +232,17 @@ public sealed class NavigationTests : PhysicsFixture
         Assert.Equal(new Vector3(-5f, 0f, 5f), agent.transform.position);
         Assert.False(agent.hasPath);
     }
+
+    [Fact]
+    public void Agent_IsBlockedByACharacterController()
+    {
+        BakeLevel();
+        var player = Controller("Player", new Vector3(5f, 0f, -10f));
+        var agent = Agent(new Vector3(0f, 0f, -10f));
+        agent.SetDestination(new Vector3(10f, 0f, -10f));
+        Host.RunSeconds(6.0);
+        // Held off by the two radii, short of the player.
+        Assert.Equal(4f, agent.transform.position.X, 2);
+        Assert.Equal(5f, player.transform.position.X, 4);
+    }
 }

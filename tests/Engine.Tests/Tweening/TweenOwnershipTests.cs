@@ -127,6 +127,24 @@ public sealed class TweenOwnershipTests : IDisposable
     }
 
     [Fact]
+    public void APositionTarget_IsReadWhenTheTweenStarts_AndAGoneTargetLeavesTheObjectInPlace()
+    {
+        var mover = new GameObject("camera");
+        var view = new GameObject("end view");
+        Tween.MoveTo(mover, new TweenArgs { positionTarget = view.transform, time = 0.2f, delay = 0.1f });
+        view.transform.position = new Vector3(0, 4, 9);
+        host.RunSeconds(0.5);
+        Assert.Equal(new Vector3(0, 4, 9), mover.transform.position);
+
+        bool done = false;
+        Tween.MoveTo(mover, new TweenArgs { positionTarget = view.transform, time = 0.2f, delay = 0.1f, onComplete = () => done = true });
+        EngineObject.Destroy(view);
+        host.RunSeconds(0.5);
+        Assert.True(done);
+        Assert.Equal(new Vector3(0, 4, 9), mover.transform.position);
+    }
+
+    [Fact]
     public void MissingArguments_AreClearErrors()
     {
         var go = new GameObject("x");
