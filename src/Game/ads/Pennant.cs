@@ -32,6 +32,7 @@ public partial class Pennant : Behaviour
 
     // The network the events were attached to, so that a later start never attaches them twice.
     private IAdNetwork? attachedNetwork;
+    private bool musicPausedForAd;
 
     private static IAdNetwork Network => Services.AdNetwork;
 
