@@ -61,9 +61,9 @@ public partial class Pennant : Behaviour
     {
         Initializing?.Invoke();
         var pennant = Instance;
+        // Without the wrapper object there is nothing to start; the facade reports its absence at its next call.
         if (pennant is null || !Exists(pennant))
         {
-            SharedUtils.ShowWarning_PN("Pennant Instance Not Available !");
             return;
         }
         pennant._Privacy = pennant.gameObject.AddComponent<PN_PrivacyConsent>();
