@@ -4,6 +4,7 @@ using LootRun.Desktop.Input;
 using LootRun.Desktop.Rendering;
 using LootRun.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace LootRun.Desktop.Window;
 
@@ -45,6 +46,9 @@ internal static class WindowApp
 
         var recent = new RecentLog(12);
         var probe = new SceneGameProbe();
+        using var text = new TextPainter(SystemFont.FindSans());
+        // Starting the products server the first time (it makes its sample media) takes a few seconds.
+        DrawStarting(text);
         using var host = new EngineHost();
         Log.AddSink(recent);
         GameSession session;
@@ -59,7 +63,6 @@ internal static class WindowApp
         }
 
         using (session)
-        using (var text = new TextPainter(SystemFont.FindSans()))
         using (var renderer = new FrameRenderer(text))
         {
             if (text.FontFile is null)
@@ -81,8 +84,19 @@ internal static class WindowApp
             // on any machine, and does not wait for the display.
             const double fixedFrame = 1.0 / 60.0;
             double played = 0;
-            while (!window.ShouldClose && !host.QuitRequested)
+            var minimized = false;
+            while (!host.QuitRequested)
             {
+                if (window.ShouldClose)
+                {
+                    // Closing the window quits the way the game's own quit does, so its quitting handlers still run.
+                    Application.Quit();
+                }
+                if (Raylib.IsWindowMinimized() != minimized)
+                {
+                    minimized = !minimized;
+                    host.SetApplicationPaused(minimized);
+                }
                 window.Sync(pace: capture is null);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     window.ToggleFullscreen();
@@ -115,5 +129,16 @@ internal static class WindowApp
             }
         }
         return 0;
+    }
+
+    private static void DrawStarting(TextPainter text)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 26, 32, 255));
+        var size = MathF.Max(18, Raylib.GetScreenHeight() / 24f);
+        var label = $"{Application.productName}: starting…";
+        var m = text.Measure(label, size);
+        text.Draw(label, new System.Numerics.Vector2((Raylib.GetScreenWidth() - m.X) / 2, (Raylib.GetScreenHeight() - m.Y) / 2), size, Color.RayWhite);
+        Raylib.EndDrawing();
     }
 }
