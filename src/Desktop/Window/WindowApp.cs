@@ -4,6 +4,7 @@ using LootRun.Desktop.Input;
 using LootRun.Desktop.Rendering;
 using LootRun.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace LootRun.Desktop.Window;
 
@@ -45,6 +46,9 @@ internal static class WindowApp
 
         var recent = new RecentLog(12);
         var probe = new SceneGameProbe();
+        using var text = new TextPainter(SystemFont.FindSans());
+        // Starting the products server the first time (it makes its sample media) takes a few seconds.
+        DrawStarting(text);
         using var host = new EngineHost();
         Log.AddSink(recent);
         GameSession session;
@@ -59,7 +63,6 @@ internal static class WindowApp
         }
 
         using (session)
-        using (var text = new TextPainter(SystemFont.FindSans()))
         using (var renderer = new FrameRenderer(text))
         {
             if (text.FontFile is null)
@@ -126,5 +129,16 @@ internal static class WindowApp
             }
         }
         return 0;
+    }
+
+    private static void DrawStarting(TextPainter text)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 26, 32, 255));
+        var size = MathF.Max(18, Raylib.GetScreenHeight() / 24f);
+        var label = $"{Application.productName}: starting…";
+        var m = text.Measure(label, size);
+        text.Draw(label, new System.Numerics.Vector2((Raylib.GetScreenWidth() - m.X) / 2, (Raylib.GetScreenHeight() - m.Y) / 2), size, Color.RayWhite);
+        Raylib.EndDrawing();
     }
 }
