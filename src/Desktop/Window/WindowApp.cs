@@ -68,6 +68,7 @@ internal static class WindowApp
             if (text.FontFile is null)
                 Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
             var toast = new Toast();
+            var reminders = new ReminderToasts();
             var overlay = new DeveloperOverlay(recent) { Describe = ServiceStatus.Describe };
             var bot = capture is null ? null : BotFactory.Create(capture.Bot, probe);
             var input = new DesktopInput();
@@ -107,6 +108,8 @@ internal static class WindowApp
                 Raylib.BeginDrawing();
                 host.Frame(dt);
                 played += dt;
+                if (reminders.Poll(DateTime.Now) is { } reminder)
+                    toast.Show(reminder);
 
                 if (capture is not null && played >= capture.AfterSeconds)
                 {
