@@ -55,6 +55,11 @@ public class GameManager
 
     public void InitializeGame()
     {
+        if (SaveData.Instance is null)
+        {
+            SaveData.Instance = new SaveData();
+            Fen_SaveSystem.LoadProgress();
+        }
         OnGameInitialized?.Invoke();
     }
 
