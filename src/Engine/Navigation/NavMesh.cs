@@ -42,6 +42,12 @@ public static class NavMesh
         NavigationWorld.Install(BuildGrid(floor, settings.cellSize, settings.agentRadius, climb, height, obstacles));
     }
 
+    /// <summary>Bakes with the default agent over a floor collider.</summary>
+    public static void Bake(Collider floor) => Bake(new NavMeshBuildSettings { floor = floor ?? throw new ArgumentNullException(nameof(floor)) });
+
+    /// <summary>Bakes with the default agent over a floor box.</summary>
+    public static void Bake(Bounds floorBounds) => Bake(new NavMeshBuildSettings { floorBounds = floorBounds });
+
     /// <summary>Forgets the baked grid.</summary>
     public static void RemoveAllNavMeshData() => NavigationWorld.Reset();
 

@@ -5,6 +5,9 @@ namespace LootRun.Engine;
 /// <summary>
 /// World queries. Rays and overlaps see colliders whose object's layer is in the mask (an untouched mask sees all).
 /// Ray casts never hit triggers, and a ray that starts inside a collider does not report that collider.
+/// Queries see colliders as placed at the last fixed step or at the frame's first query (a character controller's
+/// own moves are seen at once); after moving colliders by hand within a frame, <see cref="SyncTransforms"/> makes
+/// the next query see the new placement.
 /// </summary>
 public static class Physics
 {
