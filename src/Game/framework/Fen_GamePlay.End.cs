@@ -53,7 +53,7 @@ public partial class Fen_GamePlay
             CalculateRewards(true);
         Fen_SaveSystem.SaveProgress();
 
-        if (currentWinCounter % LevelWinCounter == 0)
+        if (currentWinCounter % Divisor(LevelWinCounter) == 0)
         {
             if (levelWinPlacement is not null)
                 AdsManager.ShowAds(levelWinPlacement);
@@ -82,7 +82,7 @@ public partial class Fen_GamePlay
         if (EnableRewardSystem)
             CalculateRewards(false);
 
-        if (currentLooseCounter % LevelLooseCounter == 0)
+        if (currentLooseCounter % Divisor(LevelLooseCounter) == 0)
         {
             if (levelFailedPlacement is not null)
                 AdsManager.ShowAds(levelFailedPlacement);
@@ -100,7 +100,7 @@ public partial class Fen_GamePlay
         while (true)
         {
             reviveCounter--;
-            SetFill(ReviveFill, (float)reviveCounter / ReviveCountdown);
+            SetFill(ReviveFill, (float)reviveCounter / Divisor(ReviveCountdown));
             if (reviveCounter == -1)
             {
                 SetActive(ReviveButton, false);
@@ -133,10 +133,14 @@ public partial class Fen_GamePlay
     private void AskForReview()
     {
         var manager = GameManager.Instance;
-        if (manager.PlayCount % RateCounter == 0)
+        if (manager.PlayCount % Divisor(RateCounter) == 0)
             Services.Native.RequestStoreReview();
         manager.PlayCount++;
     }
+
+    /// <summary>A counter left below 1 in the scene would end the play with an error before its panel shows; it counts
+    /// as 1 (every play) instead.</summary>
+    private static int Divisor(int counter) => Math.Max(1, counter);
 
     private static void SetFill(Image? image, float amount)
     {

@@ -65,7 +65,7 @@ public class GameManager
 
     public void InitializeGC() => GC = EngineObject.FindObjectOfType<Fen_GamePlay>();
 
-    public static bool IsSFXControllerAvailable() => false;
+    public static bool IsSFXControllerAvailable() => EngineObject.Exists(Fen_SFXController.Instance);
 
     public void StartCounterComplete() => OnStartCounterCompleted?.Invoke();
 

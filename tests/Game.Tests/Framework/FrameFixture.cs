@@ -54,6 +54,7 @@ public abstract class FrameFixture : IDisposable
         FadeSystem.Instance = null;
         Fen_InterfaceController.Instance = null;
         Pennant.Instance = null;
+        Fen_SFXController.Instance = null;
         Fen_SaveSystem.ResetState();
     }
 
