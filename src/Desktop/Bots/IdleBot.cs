@@ -1,9 +1,18 @@
+using LootRun.Engine;
+
 namespace LootRun.Desktop.Bots;
 
 /// <summary>Answers the screens (consent, main menu) and then leaves the stick alone.</summary>
 internal sealed class IdleBot : IBot
 {
+    private readonly ScreenAnswerer _screens = new();
+
+    public ScreenAnswerer Screens => _screens;
+
     public void Drive()
     {
+        _screens.Drive();
+        LootRun.Engine.Input.SetAxis(LootRun.Engine.Input.Horizontal, 0);
+        LootRun.Engine.Input.SetAxis(LootRun.Engine.Input.Vertical, 0);
     }
 }

@@ -1,6 +1,7 @@
 using LootRun.Engine;
 using LootRun.Engine.Scenes;
 using OstrelInteractive.Content;
+using OstrelInteractive.Shared;
 
 namespace LootRun.Desktop;
 
@@ -11,6 +12,9 @@ namespace LootRun.Desktop;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
+    /// <summary>Where the game's requests go when the run has no products server.</summary>
+    public const string OfflineAddress = "http://127.0.0.1:0";
+
     private readonly EmbeddedServer? _server;
 
     private GameSession(DataPaths paths, EmbeddedServer? server, string firstScene)
@@ -51,6 +55,9 @@ internal sealed class GameSession : IDisposable
             Resources.OverlayFolder = Path.GetFullPath(overlay);
         }
 
+        // Game-side settings live in statics that outlast an engine reset; a run starts from the shipped assets.
+        RunState.Reset();
+
         if (options.Seed is { } seed)
             GameRandom.InitState(seed);
 
@@ -72,6 +79,10 @@ internal sealed class GameSession : IDisposable
                 break;
         }
         RunEndpoints.RegionUrl = options.RegionUrl is { } region ? LoopbackUrl.Normalise(region) : RunEndpoints.ServerBaseUrl;
+        // Without a server the game must find none, not whatever happens to listen on its configured port: port 0
+        // can never be connected to, so every request fails at once as it would offline.
+        Endpoints.OverrideProductsServer(RunEndpoints.ServerBaseUrl ?? OfflineAddress);
+        Endpoints.OverrideRegionService(RunEndpoints.RegionUrl ?? OfflineAddress);
         Log.Info($"Data folder: {paths.Root}; products server: {RunEndpoints.ServerBaseUrl ?? "off"}");
 
         var first = GameBootstrap.Register();

@@ -12,6 +12,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneCollector _collector;
     private readonly TextureCache _textures = new();
     private readonly UiRenderer _ui;
+    private readonly ScreenOverlays _overlays;
 
     public FrameRenderer(TextPainter text)
     {
@@ -21,20 +22,34 @@ internal sealed class FrameRenderer : IDisposable
         _meshPass = new MeshPass(_meshes, _shader);
         _collector = new SceneCollector(_meshes);
         _ui = new UiRenderer(text, _textures);
+        _overlays = new ScreenOverlays(text);
     }
 
     public TextPainter Text { get; }
 
-    /// <summary>The meshes of the last frame drawn (the frame benchmark replays them).</summary>
-    public DrawList LastMeshes => _collector.Meshes;
+    /// <summary>The solid meshes of the last frame drawn (the frame benchmark replays them).</summary>
+    public DrawList LastMeshes => _collector.Opaque;
+    public Camera3D LastCamera => _collector.Camera;
+    public Color LastBackground => _collector.Background;
 
     public void Draw()
     {
         _collector.Collect();
+        _shader.SetLight(_collector.LightDirection, _collector.LightIntensity);
         Raylib.ClearBackground(_collector.Background);
         Raylib.BeginMode3D(_collector.Camera);
-        _meshPass.Draw(_collector.Meshes.Items);
+        _meshPass.Draw(_collector.Opaque.Items);
+        WorldPass.Draw(_collector.SceneCamera?.transform.position ?? Vector3.Zero);
+        if (_collector.Transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            _meshPass.Draw(_collector.Transparent.Items);
+            Rlgl.EnableDepthMask();
+        }
         Raylib.EndMode3D();
+        _overlays.DrawLabels(_collector.SceneCamera);
+        _overlays.DrawMarkers(_collector.SceneCamera);
         _ui.Draw();
         _textures.EndFrame();
     }
@@ -48,7 +63,6 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    public Camera3D Camera => _collector.Camera;
 
     public void Dispose()
     {
@@ -56,6 +70,4 @@ internal sealed class FrameRenderer : IDisposable
         _shader.Dispose();
         _meshes.Dispose();
     }
-
-    internal static Vector3 Mirror(Vector3 v) => Handedness.ToRaylib(v);
 }

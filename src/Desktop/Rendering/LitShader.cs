@@ -26,40 +26,72 @@ internal sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform float ambient;
+        uniform float lightIntensity;
+        uniform vec3 emission;
+        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            float light = ambient + (1.0 - ambient) * diffuse;
-            finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
+            float light = mix(ambient + (1.0 - ambient) * diffuse * lightIntensity, 1.0, unlit);
+            finalColor = vec4(min(colDiffuse.rgb * light + emission, vec3(1.0)), colDiffuse.a);
         }
         """;
 
     private readonly int _lightLoc;
     private readonly int _ambientLoc;
+    private readonly int _intensityLoc;
+    private readonly int _emissionLoc;
+    private readonly int _unlitLoc;
+    private Vector3 _emission = new(-1);
+    private float _unlit = -1;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _lightLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
         _ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
+        _intensityLoc = Raylib.GetShaderLocation(Shader, "lightIntensity");
+        _emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
+        _unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         // A light from above, slightly from the front-left of the world, so the three visible faces of a box differ.
-        SetLight(Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)), 0.42f);
+        SetLight(DefaultDirection, 1f);
+        SetSurface(Vector3.Zero, false);
     }
+
+    public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    public const float Ambient = 0.42f;
 
     public Shader Shader { get; }
 
     /// <summary>The material every mesh draws with; its diffuse colour is set per draw.</summary>
     public Material Material;
 
-    /// <summary>Direction the light travels, in world (left-handed) space.</summary>
-    public void SetLight(Vector3 worldDirection, float ambient)
+    /// <summary>Direction the light travels, in world (left-handed) space, and its strength.</summary>
+    public void SetLight(Vector3 worldDirection, float intensity)
     {
         var dir = Handedness.ToRaylib(worldDirection);
         Raylib.SetShaderValue(Shader, _lightLoc, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _ambientLoc, Ambient, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _intensityLoc, Math.Clamp(intensity, 0f, 2f), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>A material's own light and whether it ignores lighting; uploaded only when they change.</summary>
+    public void SetSurface(Vector3 emission, bool unlit)
+    {
+        if (emission != _emission)
+        {
+            _emission = emission;
+            Raylib.SetShaderValue(Shader, _emissionLoc, emission, ShaderUniformDataType.Vec3);
+        }
+        var u = unlit ? 1f : 0f;
+        if (u != _unlit)
+        {
+            _unlit = u;
+            Raylib.SetShaderValue(Shader, _unlitLoc, u, ShaderUniformDataType.Float);
+        }
     }
 
     public unsafe void SetColor(Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

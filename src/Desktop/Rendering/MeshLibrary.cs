@@ -23,6 +23,7 @@ internal sealed class MeshLibrary : IDisposable
         Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity);
         // A quad lies in the xy plane facing −z: the plane (facing +y) turned −90° about x.
         Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2));
+        Set(PrimitiveMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0, -0.5f, 0));
     }
 
     private void Set(PrimitiveMesh kind, Mesh mesh, Matrix4x4 local)

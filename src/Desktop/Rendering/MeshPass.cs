@@ -22,6 +22,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
                 culling = !twoSided;
             }
             shader.SetColor(item.Color);
+            shader.SetSurface(item.Emission, item.Unlit);
             Raylib.DrawMesh(meshes.Get(item.Mesh), shader.Material, item.Matrix);
         }
         if (!culling)

@@ -65,7 +65,7 @@ internal static class WindowApp
             if (text.FontFile is null)
                 Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
             var toast = new Toast();
-            var overlay = new DeveloperOverlay(recent);
+            var overlay = new DeveloperOverlay(recent) { Describe = ServiceStatus.Describe };
             var bot = capture is null ? null : BotFactory.Create(capture.Bot, probe);
             var input = new DesktopInput();
             host.PollInput = () =>

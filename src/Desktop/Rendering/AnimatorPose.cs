@@ -1,0 +1,30 @@
+using System.Numerics;
+using LootRun.Engine;
+
+namespace LootRun.Desktop.Rendering;
+
+/// <summary>
+/// The procedural pose of an animated body: characters bob while they move, faster the quicker they go. The pose is
+/// a small world-space offset applied to the body's renderers; rigid parts of the scene are untouched.
+/// </summary>
+internal static class AnimatorPose
+{
+    public static Matrix4x4 Offset(ShapeRenderer shape)
+    {
+        if (shape is not SkinnedMeshRenderer)
+            return Matrix4x4.Identity;
+        var animator = shape.GetComponentInParent<Animator>();
+        if (animator is null || !animator.isActiveAndEnabled)
+            return Matrix4x4.Identity;
+        var speed = MathF.Max(MathF.Abs(animator.GetFloat("Speed")), Moving(animator) ? 1f : 0f);
+        if (speed < 0.05f)
+            return Matrix4x4.Identity;
+        var phase = animator.stateTime * (6f + 4f * MathF.Min(speed, 2f));
+        var bob = MathF.Abs(MathF.Sin(phase)) * 0.08f * MathF.Min(speed, 1.5f);
+        return Matrix4x4.CreateTranslation(0, bob, 0);
+    }
+
+    private static bool Moving(Animator animator) =>
+        animator.GetBool("Run") || animator.GetBool("Running") || animator.GetBool("isRunning") || animator.GetBool("Moving")
+        || animator.GetBool("Walk");
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using LootRun.Engine;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+
+namespace LootRun.Desktop.Rendering;
+
+/// <summary>What the world shows on the screen plane: labels at their world positions and navigation markers.</summary>
+internal sealed class ScreenOverlays(TextPainter painter)
+{
+    public void DrawLabels(LootRun.Engine.Camera? camera)
+    {
+        if (camera is null)
+            return;
+        var pixelsPerUnitAtOne = Screen.height / (2 * MathF.Tan(camera.fieldOfView * Mathx.Deg2Rad / 2));
+        foreach (var label in RenderRegistry.Labels)
+        {
+            if (label.text.Length == 0 || label.color.a <= 0)
+                continue;
+            var p = camera.WorldToScreenPoint(label.worldPosition);
+            if (p.Z <= camera.nearClipPlane)
+                continue;
+            // World-sized text: the farther the label, the smaller it reads, as the world around it does.
+            var size = label.fontSize * pixelsPerUnitAtOne / p.Z;
+            if (size < 4)
+                continue;
+            size = MathF.Min(size, Screen.height / 3f);
+            var measure = painter.Measure(label.text, size);
+            var x = label.alignment switch
+            {
+                LabelAlignment.Left => p.X,
+                LabelAlignment.Right => p.X - measure.X,
+                _ => p.X - measure.X / 2,
+            };
+            var position = new Vector2(x, Screen.height - p.Y - measure.Y / 2);
+            var color = label.color.ToRay();
+            if (label.outlineWidth > 0)
+            {
+                var o = MathF.Max(1, label.outlineWidth * size);
+                var outline = label.outlineColor.ToRay().WithAlpha(label.color.a);
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    for (var dy = -1; dy <= 1; dy++)
+                    {
+                        if (dx != 0 || dy != 0)
+                            painter.Draw(label.text, position + new Vector2(dx * o, dy * o), size, outline);
+                    }
+                }
+                painter.Draw(label.text, position, size, color);
+            }
+            else
+            {
+                painter.DrawShadowed(label.text, position, size, color);
+            }
+            if (label.bold)
+                painter.Draw(label.text, position + new Vector2(MathF.Max(1, size / 28), 0), size, color);
+        }
+    }
+
+    public void DrawMarkers(LootRun.Engine.Camera? camera)
+    {
+        if (camera is null)
+            return;
+        var unit = MathF.Max(12, MathF.Min(Screen.width, Screen.height) / 40f);
+        foreach (var marker in RenderRegistry.Markers)
+        {
+            var placement = marker.ComputePlacement(camera);
+            if (placement.onScreen && !marker.showOnScreen)
+                continue;
+            var center = new Vector2(placement.position.X, Screen.height - placement.position.Y);
+            var color = marker.color.ToRay();
+            if (placement.onScreen)
+            {
+                // Over the target: a pin pointing down at it.
+                var tip = center + new Vector2(0, unit * 0.4f);
+                Triangle(tip, tip + new Vector2(unit * 0.7f, -unit * 1.2f), tip + new Vector2(-unit * 0.7f, -unit * 1.2f), color);
+                Raylib.DrawCircleV(tip - new Vector2(0, unit * 1.3f), unit * 0.8f, color);
+                DrawIcon(marker.icon, tip - new Vector2(0, unit * 1.3f), unit);
+            }
+            else
+            {
+                // At the edge: an arrow turned toward the target (the angle is counter-clockwise with y up).
+                var angle = -placement.angleDegrees * Mathx.Deg2Rad;
+                var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                var across = new Vector2(-dir.Y, dir.X);
+                var tip = center + dir * unit * 1.2f;
+                Triangle(tip, center - dir * unit * 0.4f + across * unit * 0.9f, center - dir * unit * 0.4f - across * unit * 0.9f, color);
+                Raylib.DrawCircleV(center - dir * unit * 0.9f, unit * 0.75f, color);
+                DrawIcon(marker.icon, center - dir * unit * 0.9f, unit);
+            }
+            if (!string.IsNullOrEmpty(marker.label))
+            {
+                var size = unit * 0.9f;
+                var m = painter.Measure(marker.label, size);
+                painter.DrawShadowed(marker.label, center + new Vector2(-m.X / 2, unit * 0.9f), size, color);
+            }
+        }
+    }
+
+    private void DrawIcon(MarkerIcon icon, Vector2 center, float unit)
+    {
+        var glyph = icon switch
+        {
+            MarkerIcon.Van => "V",
+            MarkerIcon.Guard => "G",
+            MarkerIcon.Star => "★",
+            MarkerIcon.Alert => "!",
+            _ => "",
+        };
+        if (glyph.Length == 0)
+            return;
+        var size = unit * 1.1f;
+        var m = painter.Measure(glyph, size);
+        painter.Draw(glyph, center - m / 2, size, new RayColor(20, 20, 24, 255));
+    }
+
+    /// <summary>Raylib fills triangles given counter-clockwise on screen; any order is accepted here.</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RayColor color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0)
+            (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, color);
+    }
+}

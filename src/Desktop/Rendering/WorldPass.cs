@@ -1,0 +1,118 @@
+using System.Numerics;
+using LootRun.Engine;
+using Raylib_cs;
+using Color = LootRun.Engine.Color;
+using RayColor = Raylib_cs.Color;
+
+namespace LootRun.Desktop.Rendering;
+
+/// <summary>The immediate-mode world layers inside the 3D view: line renderers, particle bursts, spot-light cones.</summary>
+internal static class WorldPass
+{
+    public static void Draw(Vector3 eye)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        DrawSpotCones();
+        DrawLines(eye);
+        DrawParticles();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawLines(Vector3 eye)
+    {
+        foreach (var line in RenderRegistry.Lines)
+        {
+            var n = line.positionCount;
+            if (n < 2)
+                continue;
+            var segments = line.loop ? n : n - 1;
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = 0; i < segments; i++)
+            {
+                var a = line.GetWorldPosition(i);
+                var b = line.GetWorldPosition((i + 1) % n);
+                var ta = (float)i / segments;
+                var tb = (float)(i + 1) / segments;
+                var along = b - a;
+                if (along.LengthSquared() < 1e-10f)
+                    continue;
+                // A ribbon facing the viewer: its side is across the segment and the line of sight.
+                var side = Vector3.Cross(along, eye - (a + b) / 2);
+                if (side.LengthSquared() < 1e-10f)
+                    side = Vector3.Cross(along, Vector3.UnitY);
+                side = Vector3.Normalize(side);
+                var wa = side * (line.WidthAt(ta) / 2);
+                var wb = side * (line.WidthAt(tb) / 2);
+                var ca = Color.Lerp(line.startColor, line.endColor, ta) * line.sharedMaterial.color;
+                var cb = Color.Lerp(line.startColor, line.endColor, tb) * line.sharedMaterial.color;
+                Vertex(a - wa, ca);
+                Vertex(a + wa, ca);
+                Vertex(b + wb, cb);
+                Vertex(a - wa, ca);
+                Vertex(b + wb, cb);
+                Vertex(b - wb, cb);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void DrawParticles()
+    {
+        foreach (var burst in RenderRegistry.Particles)
+        {
+            foreach (ref readonly var p in burst.particles)
+            {
+                if (p.color.a <= 0 || p.size <= 0)
+                    continue;
+                Raylib.DrawCube(Handedness.ToRaylib(p.position), p.size, p.size, p.size, p.color.ToRay());
+            }
+        }
+    }
+
+    /// <summary>Spot lights show the patch of floor they light: a translucent fan under the light.</summary>
+    private static void DrawSpotCones()
+    {
+        foreach (var light in RenderRegistry.Lights)
+        {
+            if (light.type != LightType.Spot || light.range <= 0)
+                continue;
+            var t = light.transform;
+            var forward = t.forward with { Y = 0 };
+            if (forward.LengthSquared() < 1e-6f)
+                continue;
+            forward = Vector3.Normalize(forward);
+            var origin = t.position with { Y = 0.03f };
+            var half = light.spotAngle * 0.5f * Mathx.Deg2Rad;
+            var color = light.color.WithAlpha(0.22f * Math.Clamp(light.intensity, 0, 2));
+            const int steps = 12;
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = 0; i < steps; i++)
+            {
+                var a0 = -half + 2 * half * i / steps;
+                var a1 = -half + 2 * half * (i + 1) / steps;
+                Vertex(origin, color);
+                Vertex(origin + Yaw(forward, a0) * light.range, color.WithAlpha(0.05f));
+                Vertex(origin + Yaw(forward, a1) * light.range, color.WithAlpha(0.05f));
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static Vector3 Yaw(Vector3 v, float radians)
+    {
+        var (s, c) = MathF.SinCos(radians);
+        return new Vector3(v.X * c + v.Z * s, 0, -v.X * s + v.Z * c);
+    }
+
+    private static void Vertex(Vector3 world, Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        var p = Handedness.ToRaylib(world);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    internal static RayColor Ray(Color c) => c.ToRay();
+}
