@@ -112,6 +112,8 @@ public partial class Fen_PlayerSelection : Behaviour
         if (IsPlayerUnlocked())
         {
             SetActive(ChoosePlayer, currentPlayer != GameManager.Instance.CurrentPlayer);
+            // The info text is written only for locked characters; an available one must not show the last hint.
+            SetText(PlayerInfoText, "");
         }
         else
         {

@@ -27,6 +27,8 @@ public abstract class FrameFixture : IDisposable
         Services.Native = Native;
         Settings.FadeTransition = false;
         Settings.EnableLogs = true;
+        // Tests name the placement rules they need; the shipped asset has one for every placement.
+        Settings.AdPlacement = [];
         SharedUtils.EnableLogs = true;
         Log.AddSink(LogSink);
     }
