@@ -66,6 +66,9 @@ internal static class HeadlessRunner
             Log.AddSink(capture);
             try
             {
+                // Fast runs repeat exactly because each frame waits for the requests in flight; a real-time run lets
+                // them land when they land, as the window does.
+                host.WaitForWebRequests = !options.Realtime;
                 using var session = GameSession.Start(options.Run, paths, probe);
                 var bot = BotFactory.Create(options.Bot, probe);
                 if (bot is not null)

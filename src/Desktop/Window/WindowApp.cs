@@ -81,8 +81,19 @@ internal static class WindowApp
             // on any machine, and does not wait for the display.
             const double fixedFrame = 1.0 / 60.0;
             double played = 0;
-            while (!window.ShouldClose && !host.QuitRequested)
+            var minimized = false;
+            while (!host.QuitRequested)
             {
+                if (window.ShouldClose)
+                {
+                    // Closing the window quits the way the game's own quit does, so its quitting handlers still run.
+                    Application.Quit();
+                }
+                if (Raylib.IsWindowMinimized() != minimized)
+                {
+                    minimized = !minimized;
+                    host.SetApplicationPaused(minimized);
+                }
                 window.Sync(pace: capture is null);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     window.ToggleFullscreen();

@@ -4,7 +4,7 @@ using OstrelInteractive.Shared;
 
 namespace LootRun.Game.Tests.Persistence;
 
-/// <summary>A fresh engine per test with no save record loaded, a scratch data folder, and the engine log captured.</summary>
+/// <summary>A fresh engine per test with no save record, facade or sound desk, a scratch data folder, and the engine log captured.</summary>
 public abstract class PersistFixture : IDisposable
 {
     protected readonly HeadlessHost Host;
@@ -50,6 +50,9 @@ public abstract class PersistFixture : IDisposable
         RunState.Reset();
         SaveData.Instance = null;
         Fen_SaveSystem.ResetState();
+        GameManager.instance = null;
+        Fen_SFXController.Instance = null;
+        Time.timeScale = 1f;
     }
 
     public virtual void Dispose()

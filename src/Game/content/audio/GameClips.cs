@@ -116,10 +116,10 @@ public static class GameClips
     {
         var fall = AudioSynth.Melody(
             [N("G4", 1f), N("F#4", 1f), N("F4", 1f), N("E4", 3f)],
-            beatsPerMinute: 140f, waveform: Waveform.Triangle, amplitude: 0.3f, envelope: Soft);
+            beatsPerMinute: 160f, waveform: Waveform.Triangle, amplitude: 0.3f, envelope: Soft);
         var low = AudioSynth.Melody(
             [Note.Rest(3f), N("E3", 3f)],
-            beatsPerMinute: 140f, waveform: Waveform.Sine, amplitude: 0.25f, envelope: Soft);
+            beatsPerMinute: 160f, waveform: Waveform.Sine, amplitude: 0.25f, envelope: Soft);
         return AudioSynth.Mix("LevelFailed", fall, low);
     }
 

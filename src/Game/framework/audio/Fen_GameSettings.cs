@@ -65,6 +65,7 @@ public class Fen_GameSettings : Behaviour
         gameObject.SetActive(false);
     }
 
+    // The same test as GameManager.IsSFXControllerAvailable: a live desk that has not been destroyed.
     private static Fen_SFXController? Controller() =>
-        GameManager.IsSFXControllerAvailable() && EngineObject.Exists(Fen_SFXController.Instance) ? Fen_SFXController.Instance : null;
+        EngineObject.Exists(Fen_SFXController.Instance) ? Fen_SFXController.Instance : null;
 }
