@@ -48,6 +48,19 @@ public abstract class FrameFixture : IDisposable
         return SaveData.Instance!;
     }
 
+    /// <summary>Ads on, network rules for the named placements, and a started wrapper, so each asked-for ad logs its
+    /// "Show Advertisement Called" line.</summary>
+    protected static void UseNetworkAds(params PlacementNames[] placements)
+    {
+        Settings.EnableAdvertisements = true;
+        Settings.AdPlacement = placements.Select(p => new AdPlacements(true, p, PlacementTypes.Network)).ToList();
+        _ = GameManager.Instance;
+        Pennant.Instance!.IsInitialized = true;
+    }
+
+    protected int AdsShownFor(PlacementNames placement) =>
+        CountLines("Show Advertisement Called ----------> Placement Name : " + placement);
+
     private static void ResetGameStatics()
     {
         RunState.Reset();
@@ -57,6 +70,7 @@ public abstract class FrameFixture : IDisposable
         Fen_InterfaceController.Instance = null;
         Pennant.Instance = null;
         Fen_SFXController.Instance = null;
+        Fen_Revive.PendingRevive = false;
         Fen_SaveSystem.ResetState();
     }
 

@@ -213,4 +213,18 @@ public sealed class SceneFlowTests : FrameFixture
         Assert.Equal("Splash", SceneManager.GetActiveScene().name);
         Assert.True(Host.RunUntil(() => SceneManager.GetActiveScene().name == "GamePlay", 1.5));
     }
+
+    [Fact]
+    public void FadeSystem_WithoutAFaderTemplate_SwitchesAtOnce()
+    {
+        Resources.RegisterTemplate(FadeSystem.LandscapeFaderPath, new Template("Empty", () => new GameObject("Empty")));
+        _ = GameManager.Instance;
+        var shown = new GameObject("Shown");
+        shown.SetActive(false);
+
+        FadeSystem.Instance!.LoadScene(null, shown);
+
+        Assert.Null(FadeSystem.Instance.fadeAnim);
+        Assert.True(shown.activeSelf);
+    }
 }
