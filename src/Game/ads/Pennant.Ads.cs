@@ -1,4 +1,5 @@
 using LootRun.Engine;
+using OstrelInteractive.Fenwork;
 using OstrelInteractive.Shared;
 
 namespace OstrelInteractive.Coffer;
@@ -108,6 +109,10 @@ public partial class Pennant
         network.InterstitialClosed += InterstitialClosedEvent;
         network.RewardedVideoAvailabilityChanged += RewardedVideoAvailabilityChangedEvent;
         network.RewardedVideoRewarded += RewardedVideoRewardedEvent;
+        network.InterstitialOpened += PauseMusicForAd;
+        network.InterstitialClosed += ResumeMusicAfterAd;
+        network.RewardedVideoOpened += PauseMusicForAd;
+        network.RewardedVideoClosed += ResumeMusicAfterAd;
         attachedNetwork = network;
     }
 
@@ -123,6 +128,10 @@ public partial class Pennant
         network.InterstitialClosed -= InterstitialClosedEvent;
         network.RewardedVideoAvailabilityChanged -= RewardedVideoAvailabilityChangedEvent;
         network.RewardedVideoRewarded -= RewardedVideoRewardedEvent;
+        network.InterstitialOpened -= PauseMusicForAd;
+        network.InterstitialClosed -= ResumeMusicAfterAd;
+        network.RewardedVideoOpened -= PauseMusicForAd;
+        network.RewardedVideoClosed -= ResumeMusicAfterAd;
         attachedNetwork = null;
     }
 
@@ -156,5 +165,25 @@ public partial class Pennant
     {
         SharedUtils.ShowMessage_PN("RewardedVideo completed.");
         OnRewardedVideoCompleted?.Invoke();
+    }
+
+    // A full-screen ad has its own sound; the game's music waits and resumes only if it was playing.
+    private void PauseMusicForAd()
+    {
+        if (Fen_SFXController.Instance is { BGAudioSource.isPlaying: true } sfx)
+        {
+            sfx.PauseMusicLoop();
+            musicPausedForAd = true;
+        }
+    }
+
+    private void ResumeMusicAfterAd()
+    {
+        if (!musicPausedForAd)
+        {
+            return;
+        }
+        musicPausedForAd = false;
+        Fen_SFXController.Instance?.ResumMusicLoop();
     }
 }

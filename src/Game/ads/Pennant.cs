@@ -32,6 +32,7 @@ public partial class Pennant : Behaviour
 
     // The network the events were attached to, so that a later start never attaches them twice.
     private IAdNetwork? attachedNetwork;
+    private bool musicPausedForAd;
 
     private static IAdNetwork Network => Services.AdNetwork;
 
@@ -60,9 +61,9 @@ public partial class Pennant : Behaviour
     {
         Initializing?.Invoke();
         var pennant = Instance;
+        // Without the wrapper object there is nothing to start; the facade reports its absence at its next call.
         if (pennant is null || !Exists(pennant))
         {
-            SharedUtils.ShowWarning_PN("Pennant Instance Not Available !");
             return;
         }
         pennant._Privacy = pennant.gameObject.AddComponent<PN_PrivacyConsent>();
