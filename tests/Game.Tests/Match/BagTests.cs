@@ -4,9 +4,6 @@ using OstrelInteractive.Fenwork.GamePlay;
 
 namespace LootRun.Game.Tests.Match;
 
-/// <summary>Stands in for the player-input component that marks the player's own collector.</summary>
-public sealed class PlayerInput : Behaviour;
-
 public sealed class BagTests : MatchFixture
 {
     (Bag Bag, ObjectContoller Counter, GameObject Model, FollowCamera Camera) Collector(bool player)
