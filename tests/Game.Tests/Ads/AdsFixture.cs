@@ -21,7 +21,7 @@ public abstract class AdsFixture : IDisposable
     protected readonly string DataFolder;
     private readonly string scratch;
 
-    protected AdsFixture()
+    protected AdsFixture(bool registerTemplates = true)
     {
         Host = new HeadlessHost();
         ResetGameStatics();
@@ -34,7 +34,8 @@ public abstract class AdsFixture : IDisposable
         Services.Native = Native;
         // Port 0 can never be connected to: a region check in a test fails at once unless the test names a server.
         Endpoints.OverrideRegionService("http://127.0.0.1:0");
-        AdsContent.Register();
+        if (registerTemplates)
+            AdsContent.Register();
         SharedUtils.EnableLogs = true;
         Log.AddSink(LogSink);
     }
