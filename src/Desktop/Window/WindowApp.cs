@@ -68,6 +68,7 @@ internal static class WindowApp
             if (text.FontFile is null)
                 Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
             var toast = new Toast();
+            var reminders = new ReminderToasts();
             var overlay = new DeveloperOverlay(recent) { Describe = ServiceStatus.Describe };
             var bot = capture is null ? null : BotFactory.Create(capture.Bot, probe);
             var input = new DesktopInput();
@@ -107,21 +108,27 @@ internal static class WindowApp
                 Raylib.BeginDrawing();
                 host.Frame(dt);
                 played += dt;
+                if (reminders.Poll(DateTime.Now) is { } reminder)
+                    toast.Show(reminder);
 
                 if (capture is not null && played >= capture.AfterSeconds)
                 {
-                    ScreenCapture.SavePng(capture.File);
+                    try
+                    {
+                        ScreenCapture.SavePng(capture.File);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Raylib.EndDrawing();
+                        Console.Error.WriteLine($"lootrun screenshot: {e.Message}");
+                        return 1;
+                    }
                     Raylib.EndDrawing();
                     Console.Error.WriteLine($"lootrun: saved {capture.File}");
                     return 0;
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F2))
-                {
-                    var file = ScreenCapture.TimestampedName(paths.Screenshots, DateTime.Now);
-                    ScreenCapture.SavePng(file);
-                    toast.Show($"Screenshot saved: {Path.GetFileName(file)}");
-                    Log.Info($"Screenshot saved to {file}");
-                }
+                    TakeScreenshot(paths, toast);
                 JoystickPainter.Draw();
                 overlay.Draw(text, dt);
                 toast.Draw(text, (float)dt);
@@ -140,5 +147,21 @@ internal static class WindowApp
         var m = text.Measure(label, size);
         text.Draw(label, new System.Numerics.Vector2((Raylib.GetScreenWidth() - m.X) / 2, (Raylib.GetScreenHeight() - m.Y) / 2), size, Color.RayWhite);
         Raylib.EndDrawing();
+    }
+
+    private static void TakeScreenshot(DataPaths paths, Toast toast)
+    {
+        var file = ScreenCapture.TimestampedName(paths.Screenshots, DateTime.Now);
+        try
+        {
+            ScreenCapture.SavePng(file);
+            toast.Show($"Screenshot saved: {Path.GetFileName(file)}");
+            Log.Info($"Screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            toast.Show("Screenshot failed");
+            Log.Warning($"Screenshot failed: {e.Message}");
+        }
     }
 }
