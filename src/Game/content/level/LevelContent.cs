@@ -98,7 +98,7 @@ public static partial class LevelContent
         var playerCounter = player.GetComponent<ObjectContoller>()!;
         playerCounter._cartFillImage = cartGauge;
         playerCounter._vanFillImage = vanGauge;
-        DecoratePlayer(player);
+        ActorContent.DecoratePlayer(player);
         controller._bagComponentOfPlayer = AddBag(player);
 
         var competitors = new List<GameObject>();
@@ -107,11 +107,11 @@ public static partial class LevelContent
             var data = layout.Competitors[i];
             var color = LevelPalette.Competitors[i % LevelPalette.Competitors.Length];
             var ai = BuildCollector(collectors.transform, data.Name, "AI", new Vector3(data.x, 0f, data.z), GameRandom.Range(0f, 360f), color);
-            DecorateCompetitor(ai);
+            ActorContent.DecorateCompetitor(ai, color);
             AddBag(ai);
             competitors.Add(ai);
         }
-        BuildGuards(root.transform, layout);
+        var guards = ActorContent.BuildGuards(root.transform, layout);
         // The board opens in entry order, everyone at 0, until the first point comes in.
         var entrants = competitors.Prepend(player).ToList();
         for (int i = 0; i < rowLabels.Count; i++)
@@ -149,6 +149,7 @@ public static partial class LevelContent
             Scores = scores,
             Rewards = rewards,
             Transfer = transfer,
+            Guards = guards,
         };
     }
 
