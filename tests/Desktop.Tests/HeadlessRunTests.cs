@@ -57,4 +57,37 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("save file", run.Stderr);
         Assert.Equal("{\"Level\": 9}", File.ReadAllText(Path.Combine(data, "SavedGame.json")));
     }
+
+    [Fact]
+    public void Headless_StartsTheEmbeddedServerInTheDataFolder()
+    {
+        var data = Path.Combine(_dir, "data");
+        var run = LootrunProcess.Run(
+            ["headless", "--data-dir", data, "--server", "embedded", "--max-seconds", "1", "--logs"],
+            TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var doc = JsonDocument.Parse(run.Stdout);
+        var lines = doc.RootElement.GetProperty("log").EnumerateArray().Select(e => e.GetString()!).ToList();
+        Assert.Contains(lines, l => l.StartsWith("Products server running at http://127.0.0.1:", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(data, "server", "products.db")));
+        // A run leaves its log file in the data folder.
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "logs"), "*.log"));
+    }
+
+    [Fact]
+    public void Headless_KeepsTheReportWhenItsFileCannotBeWritten()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var run = LootrunProcess.Run(
+            ["headless", "--data-dir", Path.Combine(_dir, "data"), "--server", "off", "--max-seconds", "0.2",
+                "--report", Path.Combine(blocker, "report.json")],
+            TimeSpan.FromMinutes(2));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("could not be written", run.Stderr);
+        using var doc = JsonDocument.Parse(run.Stdout);
+        Assert.Equal("timeout", doc.RootElement.GetProperty("result").GetString());
+    }
 }

@@ -38,9 +38,23 @@ internal static class HeadlessRunner
             }
             var json = report.ToJson();
             if (options.ReportFile is { } file)
-                WriteAtomically(file, json + "\n");
+            {
+                try
+                {
+                    WriteAtomically(file, json + "\n");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The run happened; keep its outcome rather than lose it with the file.
+                    Console.Error.WriteLine($"lootrun headless: the report could not be written to '{file}': {e.Message}");
+                    stdout.WriteLine(json);
+                    return 1;
+                }
+            }
             else
+            {
                 stdout.WriteLine(json);
+            }
             return report.Result == "error" ? 1 : 0;
         }
         finally
@@ -66,6 +80,9 @@ internal static class HeadlessRunner
             Log.AddSink(capture);
             try
             {
+                // Fast runs repeat exactly because each frame waits for the requests in flight; a real-time run lets
+                // them land when they land, as the window does.
+                host.WaitForWebRequests = !options.Realtime;
                 using var session = GameSession.Start(options.Run, paths, probe);
                 var bot = BotFactory.Create(options.Bot, probe);
                 if (bot is not null)

@@ -14,12 +14,5 @@ internal sealed class DataPaths
     public string Logs => Path.Combine(Root, "logs");
 
     /// <summary>$XDG_DATA_HOME/OstrelInteractive/LootRun, else ~/.local/share/OstrelInteractive/LootRun.</summary>
-    public static string DefaultRoot()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "OstrelInteractive", "LootRun");
-    }
+    public static string DefaultRoot() => LootRun.Engine.Application.DefaultDataPath();
 }

@@ -48,6 +48,11 @@ internal sealed class GameSession : IDisposable
         Services.Analytics = new JsonLinesAnalytics(Path.Combine(paths.Root, "analytics.jsonl"));
         Services.Native = new LocalNativeServices(new LocalNotificationStore(Path.Combine(paths.Root, LocalNotificationStore.DefaultFileName)));
 
+        // Ads: a local test network whose ads are drawn over the game, and attribution connections in the log.
+        Services.AdNetwork = new TestAdNetwork();
+        Services.Attribution = new TestAttribution();
+        AdsContent.Register();
+
         if (options.ResourceDir is { } overlay)
         {
             if (!Directory.Exists(overlay))

@@ -4,6 +4,7 @@ using LootRun.Desktop.Input;
 using LootRun.Desktop.Rendering;
 using LootRun.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace LootRun.Desktop.Window;
 
@@ -45,6 +46,9 @@ internal static class WindowApp
 
         var recent = new RecentLog(12);
         var probe = new SceneGameProbe();
+        using var text = new TextPainter(SystemFont.FindSans());
+        // Starting the products server the first time (it makes its sample media) takes a few seconds.
+        DrawStarting(text);
         using var host = new EngineHost();
         Log.AddSink(recent);
         GameSession session;
@@ -59,12 +63,12 @@ internal static class WindowApp
         }
 
         using (session)
-        using (var text = new TextPainter(SystemFont.FindSans()))
         using (var renderer = new FrameRenderer(text))
         {
             if (text.FontFile is null)
                 Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
             var toast = new Toast();
+            var reminders = new ReminderToasts();
             var overlay = new DeveloperOverlay(recent) { Describe = ServiceStatus.Describe };
             var bot = capture is null ? null : BotFactory.Create(capture.Bot, probe);
             var input = new DesktopInput();
@@ -81,8 +85,19 @@ internal static class WindowApp
             // on any machine, and does not wait for the display.
             const double fixedFrame = 1.0 / 60.0;
             double played = 0;
-            while (!window.ShouldClose && !host.QuitRequested)
+            var minimized = false;
+            while (!host.QuitRequested)
             {
+                if (window.ShouldClose)
+                {
+                    // Closing the window quits the way the game's own quit does, so its quitting handlers still run.
+                    Application.Quit();
+                }
+                if (Raylib.IsWindowMinimized() != minimized)
+                {
+                    minimized = !minimized;
+                    host.SetApplicationPaused(minimized);
+                }
                 window.Sync(pace: capture is null);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     window.ToggleFullscreen();
@@ -93,21 +108,27 @@ internal static class WindowApp
                 Raylib.BeginDrawing();
                 host.Frame(dt);
                 played += dt;
+                if (reminders.Poll(DateTime.Now) is { } reminder)
+                    toast.Show(reminder);
 
                 if (capture is not null && played >= capture.AfterSeconds)
                 {
-                    ScreenCapture.SavePng(capture.File);
+                    try
+                    {
+                        ScreenCapture.SavePng(capture.File);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Raylib.EndDrawing();
+                        Console.Error.WriteLine($"lootrun screenshot: {e.Message}");
+                        return 1;
+                    }
                     Raylib.EndDrawing();
                     Console.Error.WriteLine($"lootrun: saved {capture.File}");
                     return 0;
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F2))
-                {
-                    var file = ScreenCapture.TimestampedName(paths.Screenshots, DateTime.Now);
-                    ScreenCapture.SavePng(file);
-                    toast.Show($"Screenshot saved: {Path.GetFileName(file)}");
-                    Log.Info($"Screenshot saved to {file}");
-                }
+                    TakeScreenshot(paths, toast);
                 JoystickPainter.Draw();
                 overlay.Draw(text, dt);
                 toast.Draw(text, (float)dt);
@@ -115,5 +136,32 @@ internal static class WindowApp
             }
         }
         return 0;
+    }
+
+    private static void DrawStarting(TextPainter text)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 26, 32, 255));
+        var size = MathF.Max(18, Raylib.GetScreenHeight() / 24f);
+        var label = $"{Application.productName}: starting…";
+        var m = text.Measure(label, size);
+        text.Draw(label, new System.Numerics.Vector2((Raylib.GetScreenWidth() - m.X) / 2, (Raylib.GetScreenHeight() - m.Y) / 2), size, Color.RayWhite);
+        Raylib.EndDrawing();
+    }
+
+    private static void TakeScreenshot(DataPaths paths, Toast toast)
+    {
+        var file = ScreenCapture.TimestampedName(paths.Screenshots, DateTime.Now);
+        try
+        {
+            ScreenCapture.SavePng(file);
+            toast.Show($"Screenshot saved: {Path.GetFileName(file)}");
+            Log.Info($"Screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            toast.Show("Screenshot failed");
+            Log.Warning($"Screenshot failed: {e.Message}");
+        }
     }
 }

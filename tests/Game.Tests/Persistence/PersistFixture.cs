@@ -4,7 +4,7 @@ using OstrelInteractive.Shared;
 
 namespace LootRun.Game.Tests.Persistence;
 
-/// <summary>A fresh engine per test with no save record, facade or sound desk, a scratch data folder, and the engine log captured.</summary>
+/// <summary>A fresh engine per test with no save record, facade, sound desk or service managers, a scratch data folder, and the engine log captured.</summary>
 public abstract class PersistFixture : IDisposable
 {
     protected readonly HeadlessHost Host;
@@ -52,6 +52,8 @@ public abstract class PersistFixture : IDisposable
         Fen_SaveSystem.ResetState();
         GameManager.instance = null;
         Fen_SFXController.Instance = null;
+        Fen_NotificationManager.Instance = null;
+        Fen_LeaderboardManager.Instance = null;
         Time.timeScale = 1f;
     }
 

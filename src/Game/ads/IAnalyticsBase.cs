@@ -1,0 +1,6 @@
+namespace OstrelInteractive.Coffer;
+
+public interface IAnalyticsBase
+{
+    void InitializeAnalytics();
+}

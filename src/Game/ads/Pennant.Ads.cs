@@ -1,0 +1,189 @@
+using LootRun.Engine;
+using OstrelInteractive.Fenwork;
+using OstrelInteractive.Shared;
+
+namespace OstrelInteractive.Coffer;
+
+/// <summary>Banner, interstitial and rewarded video: load state, re-requests after each use, and the network's events.</summary>
+public partial class Pennant
+{
+    public void RequestBanner()
+    {
+        isBannerLoaded = false;
+        SharedUtils.ShowMessage_PN("Requesting Banner.");
+        Network.LoadBanner(ToNetworkSize(PNSettings.GetBannerSize()), ToNetworkPosition(PNSettings.GetBannerPosition()));
+    }
+
+    public bool IsBannerAvailable()
+    {
+        if (isBannerLoaded)
+        {
+            return true;
+        }
+        RequestBanner();
+        return false;
+    }
+
+    public void ShowBanner()
+    {
+        if (isBannerLoaded)
+        {
+            SharedUtils.ShowMessage_PN("Showing Banner.");
+            Network.DisplayBanner();
+            return;
+        }
+        IsBannerAvailable();
+    }
+
+    public void HideBanner()
+    {
+        SharedUtils.ShowMessage_PN("Destroying Banner.");
+        Network.DestroyBanner();
+        RequestBanner();
+    }
+
+    public void RequestInterstitial()
+    {
+        isInterstitialLoaded = false;
+        SharedUtils.ShowMessage_PN("Requesting Interstitial.");
+        Network.LoadInterstitial();
+    }
+
+    public bool IsInterstitialAvailable()
+    {
+        if (isInterstitialLoaded)
+        {
+            return true;
+        }
+        RequestInterstitial();
+        return false;
+    }
+
+    /// <summary>Shows a loaded interstitial; without one it requests one and reports false.</summary>
+    public bool ShowInterstitial()
+    {
+        if (!isInterstitialLoaded)
+        {
+            RequestInterstitial();
+            return false;
+        }
+        SharedUtils.ShowMessage_PN("Showing Interstitial.");
+        Network.ShowInterstitial();
+        return true;
+    }
+
+    public bool IsRewardedVideoAvailable() => Network.IsRewardedVideoAvailable();
+
+    public void ShowRewardedVideo()
+    {
+        if (!IsRewardedVideoAvailable())
+        {
+            return;
+        }
+        SharedUtils.ShowMessage_PN("Showing RewardedVideo.");
+        Network.ShowRewardedVideo();
+    }
+
+    public static BannerSize ToNetworkSize(BannerSizes size) => size switch
+    {
+        BannerSizes.LARGE => BannerSize.Large,
+        BannerSizes.RECTANGLE => BannerSize.Rectangle,
+        BannerSizes.BANNER => BannerSize.Banner,
+        _ => BannerSize.Adaptive,
+    };
+
+    private static BannerPosition ToNetworkPosition(int position) =>
+        position == PNSettings.BannerPositionTop ? BannerPosition.Top : BannerPosition.Bottom;
+
+    private void AttachNetworkEvents()
+    {
+        var network = Network;
+        if (ReferenceEquals(attachedNetwork, network))
+        {
+            return;
+        }
+        DetachNetworkEvents();
+        network.BannerLoaded += BannerLoadedEvent;
+        network.BannerLoadFailed += BannerLoadFailedEvent;
+        network.InterstitialReady += InterstitialReadyEvent;
+        network.InterstitialClosed += InterstitialClosedEvent;
+        network.RewardedVideoAvailabilityChanged += RewardedVideoAvailabilityChangedEvent;
+        network.RewardedVideoRewarded += RewardedVideoRewardedEvent;
+        network.InterstitialOpened += PauseMusicForAd;
+        network.InterstitialClosed += ResumeMusicAfterAd;
+        network.RewardedVideoOpened += PauseMusicForAd;
+        network.RewardedVideoClosed += ResumeMusicAfterAd;
+        attachedNetwork = network;
+    }
+
+    private void DetachNetworkEvents()
+    {
+        if (attachedNetwork is not { } network)
+        {
+            return;
+        }
+        network.BannerLoaded -= BannerLoadedEvent;
+        network.BannerLoadFailed -= BannerLoadFailedEvent;
+        network.InterstitialReady -= InterstitialReadyEvent;
+        network.InterstitialClosed -= InterstitialClosedEvent;
+        network.RewardedVideoAvailabilityChanged -= RewardedVideoAvailabilityChangedEvent;
+        network.RewardedVideoRewarded -= RewardedVideoRewardedEvent;
+        network.InterstitialOpened -= PauseMusicForAd;
+        network.InterstitialClosed -= ResumeMusicAfterAd;
+        network.RewardedVideoOpened -= PauseMusicForAd;
+        network.RewardedVideoClosed -= ResumeMusicAfterAd;
+        attachedNetwork = null;
+    }
+
+    private void BannerLoadedEvent()
+    {
+        SharedUtils.ShowMessage_PN("Banner Loaded.");
+        isBannerLoaded = true;
+        // A loaded banner stays hidden until a screen asks for it.
+        Network.HideBanner();
+        OnBannerAdLoaded?.Invoke();
+    }
+
+    private void BannerLoadFailedEvent(AdError error) =>
+        SharedUtils.ShowMessage_PN("Banner Failed to load: " + error);
+
+    private void InterstitialReadyEvent()
+    {
+        SharedUtils.ShowMessage_PN("Interstitial Loaded.");
+        isInterstitialLoaded = true;
+    }
+
+    private void InterstitialClosedEvent() => RequestInterstitial();
+
+    private void RewardedVideoAvailabilityChangedEvent(bool available)
+    {
+        isRewardedVideoAvailable = available;
+        SharedUtils.ShowMessage_PN("RewardedVideo Loaded.");
+    }
+
+    private void RewardedVideoRewardedEvent(AdReward reward)
+    {
+        SharedUtils.ShowMessage_PN("RewardedVideo completed.");
+        OnRewardedVideoCompleted?.Invoke();
+    }
+
+    // A full-screen ad has its own sound; the game's music waits and resumes only if it was playing.
+    private void PauseMusicForAd()
+    {
+        if (Fen_SFXController.Instance is { BGAudioSource.isPlaying: true } sfx)
+        {
+            sfx.PauseMusicLoop();
+            musicPausedForAd = true;
+        }
+    }
+
+    private void ResumeMusicAfterAd()
+    {
+        if (!musicPausedForAd)
+        {
+            return;
+        }
+        musicPausedForAd = false;
+        Fen_SFXController.Instance?.ResumMusicLoop();
+    }
+}

@@ -1,0 +1,5 @@
+namespace OstrelInteractive.Coffer;
+
+public delegate void OnBannerAdLoad();
+
+public delegate void OnRewardedVideoComplete();

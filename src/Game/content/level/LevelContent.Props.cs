@@ -1,0 +1,181 @@
+using System.Numerics;
+using LootRun.Engine;
+using OstrelInteractive.Fenwork.GamePlay;
+
+namespace OstrelInteractive.Content;
+
+public static partial class LevelContent
+{
+    public const float WallHeight = 2.6f;
+    public const float WallThickness = 0.5f;
+    public const float FallingWallHeight = 1.3f;
+    public const float FallingWallThickness = 0.35f;
+    /// <summary>Loot keeps this far from any obstacle.</summary>
+    public const float LootClearance = 0.6f;
+
+    static BoxCollider BuildFloor(Transform parent, LevelLayout layout)
+    {
+        var floor = new GameObject("Floor") { isStatic = true };
+        Place(floor, parent, new Vector3(0f, -0.5f, layout.FloorDepth / 2f));
+        var box = floor.AddComponent<BoxCollider>();
+        box.size = new Vector3(layout.FloorWidth, 1f, layout.FloorDepth);
+        Shape(floor, PrimitiveShape.Cube, box.size, LevelPalette.Floor);
+        // A few darker bands give the floor a sense of scale and speed.
+        for (float z = 5f; z < layout.FloorDepth; z += 10f)
+        {
+            var band = Child(floor, "Floor Band", new Vector3(0f, 0.505f, z - layout.FloorDepth / 2f));
+            Shape(band, PrimitiveShape.Cube, new Vector3(layout.FloorWidth, 0.01f, 5f), LevelPalette.FloorTile);
+        }
+        return box;
+    }
+
+    static void BuildBoundary(Transform parent, LevelLayout layout, List<Footprint> obstacles)
+    {
+        float w = layout.FloorWidth, d = layout.FloorDepth;
+        var sides = new (Vector3 Centre, float Length, float Yaw)[]
+        {
+            (new Vector3(0f, 0f, -WallThickness / 2f), w + 2 * WallThickness, 0f),
+            (new Vector3(0f, 0f, d + WallThickness / 2f), w + 2 * WallThickness, 0f),
+            (new Vector3(-w / 2f - WallThickness / 2f, 0f, d / 2f), d, 90f),
+            (new Vector3(w / 2f + WallThickness / 2f, 0f, d / 2f), d, 90f),
+        };
+        for (int i = 0; i < sides.Length; i++)
+        {
+            var (centre, length, yaw) = sides[i];
+            BuildWall(parent, new WallData { x = centre.X, z = centre.Z, length = length, yaw = yaw }, 100 + i, obstacles, "Boundary");
+        }
+    }
+
+    static GameObject BuildWall(Transform parent, WallData data, int index, List<Footprint> obstacles, string name = "Wall")
+    {
+        bool falls = data.falls;
+        float height = falls ? FallingWallHeight : WallHeight;
+        float thickness = falls ? FallingWallThickness : WallThickness;
+        var wall = new GameObject((falls ? "Fence " : name + " ") + index) { isStatic = !falls };
+        Place(wall, parent, new Vector3(data.x, height / 2f, data.z), data.yaw);
+        var size = new Vector3(data.length, height, thickness);
+        var box = wall.AddComponent<BoxCollider>();
+        box.size = size;
+        if (falls)
+        {
+            // Collectors crash through a fence: its collider is a trigger zone, tagged for toppling and cover.
+            wall.tag = "Wall";
+            box.isTrigger = true;
+            Shape(wall, PrimitiveShape.Cube, size, LevelPalette.FallingWall);
+            for (float x = -data.length / 2f + 0.4f; x < data.length / 2f; x += 1.2f)
+            {
+                var post = Child(wall, "Post", new Vector3(x, 0.1f, 0f));
+                Shape(post, PrimitiveShape.Cube, new Vector3(0.22f, height + 0.2f, thickness + 0.12f), LevelPalette.CrateBand);
+            }
+        }
+        else
+        {
+            Shape(wall, PrimitiveShape.Cube, size, LevelPalette.Wall);
+            var top = Child(wall, "Top", new Vector3(0f, height / 2f + 0.05f, 0f));
+            Shape(top, PrimitiveShape.Cube, new Vector3(data.length + 0.02f, 0.1f, thickness + 0.1f), LevelPalette.WallTop);
+        }
+        obstacles.Add(Footprint.Of(wall.transform.position, new Vector2(data.length, thickness), data.yaw));
+        return wall;
+    }
+
+    static GameObject BuildCrate(Transform parent, CrateData data, int index, List<Footprint> obstacles)
+    {
+        var crate = new GameObject("Crate " + index) { isStatic = true };
+        Place(crate, parent, new Vector3(data.x, data.size / 2f, data.z), data.yaw);
+        var size = new Vector3(data.size, data.size, data.size);
+        crate.AddComponent<BoxCollider>().size = size;
+        Shape(crate, PrimitiveShape.Cube, size, LevelPalette.Crate);
+        var band = Child(crate, "Band");
+        Shape(band, PrimitiveShape.Cube, new Vector3(data.size + 0.04f, data.size * 0.18f, data.size + 0.04f), LevelPalette.CrateBand);
+        var cross = Child(crate, "Cross");
+        Shape(cross, PrimitiveShape.Cube, new Vector3(data.size * 0.18f, data.size + 0.04f, data.size + 0.04f), LevelPalette.CrateBand);
+        obstacles.Add(Footprint.Of(crate.transform.position, new Vector2(data.size, data.size), data.yaw));
+        return crate;
+    }
+
+    static GameObject BuildVan(Transform parent, VanData data, int index, List<Footprint> obstacles)
+    {
+        var van = new GameObject(index == 0 ? "Van" : "Van " + (index + 1)) { tag = "Dump" };
+        Place(van, parent, new Vector3(data.x, 0f, data.z), data.yaw);
+        // The van's zone reaches over its loading pad behind it: running onto the pad delivers.
+        var zone = van.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.center = new Vector3(0f, 1.2f, -1.2f);
+        zone.size = new Vector3(3.8f, 2.4f, 8.2f);
+
+        var body = Child(van, "Body", new Vector3(0f, 1.35f, 0.4f));
+        body.isStatic = true;
+        body.AddComponent<BoxCollider>().size = new Vector3(2.4f, 2.1f, 5.2f);
+        Shape(body, PrimitiveShape.Cube, new Vector3(2.4f, 2.1f, 5.2f), LevelPalette.VanBody);
+        var stripe = Child(body, "Stripe", new Vector3(0f, -0.2f, 0f));
+        Shape(stripe, PrimitiveShape.Cube, new Vector3(2.44f, 0.35f, 5.24f), LevelPalette.VanStripe);
+        var windscreen = Child(body, "Windscreen", new Vector3(0f, 0.45f, 2.45f));
+        Shape(windscreen, PrimitiveShape.Cube, new Vector3(2.1f, 0.7f, 0.35f), LevelPalette.VanGlass);
+        foreach (var (x, z) in new[] { (-1.2f, 2.1f), (1.2f, 2.1f), (-1.2f, -1.3f), (1.2f, -1.3f) })
+        {
+            var wheel = Child(van, "Wheel", new Vector3(x, 0.45f, z));
+            Shape(wheel, PrimitiveShape.Cylinder, new Vector3(0.9f, 0.3f, 0.9f), LevelPalette.Tyre, rotation: new Vector3(0f, 0f, 90f));
+        }
+        var pad = Child(van, "Loading Pad", new Vector3(0f, 0.02f, -4.1f));
+        Shape(pad, PrimitiveShape.Cube, new Vector3(3.6f, 0.04f, 2.6f), LevelPalette.DropPad);
+        var padLabel = Child(pad, "Pad Label", new Vector3(0f, 0.05f, 0f));
+        padLabel.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
+        var text = padLabel.AddComponent<TextLabel>();
+        text.text = "DROP $";
+        text.faceCamera = false;
+        text.fontSize = 0.8f;
+        text.bold = true;
+        text.color = LevelPalette.Tyre;
+
+        var hold = Child(van, "Hold", new Vector3(0f, 1.4f, -2.4f));
+        van.AddComponent<CartRefrence>().CartObject = hold;
+        var source = van.AddComponent<AudioSource>();
+        source.clip = LevelSounds.Delivery;
+        source.playOnAwake = false;
+        var animator = van.AddComponent<Animator>();
+        animator.controllerName = "Van";
+        var marker = van.AddComponent<NavigationMarker>();
+        marker.icon = MarkerIcon.Van;
+        marker.color = LevelPalette.DropPad;
+        marker.label = "VAN";
+        marker.heightOffset = 3f;
+        van.AddComponent<EndAnimation>();
+        obstacles.Add(Footprint.Of(van.transform.TransformPoint(new Vector3(0f, 0f, -1.2f)), new Vector2(3.8f, 8.2f), data.yaw));
+        return van;
+    }
+
+    static List<GameObject> BuildLoot(Transform parent, LevelLayout layout, int count, List<Footprint> obstacles)
+    {
+        var holder = new GameObject("Loot");
+        holder.transform.SetParent(parent, false);
+        var points = LootPlacement.Spread(layout, count, obstacles, LootClearance);
+        var pieces = new List<GameObject>(points.Count);
+        for (int i = 0; i < points.Count; i++)
+            pieces.Add(BuildLootPiece(holder.transform, points[i], i));
+        return pieces;
+    }
+
+    /// <summary>Coins, gems and cash bundles: each kind its own shape and colour.</summary>
+    static GameObject BuildLootPiece(Transform parent, Vector2 at, int index)
+    {
+        var piece = new GameObject("Loot " + index) { tag = "Pickable" };
+        Place(piece, parent, new Vector3(at.X, 0.35f, at.Y), GameRandom.Range(0f, 360f));
+        var zone = piece.AddComponent<SphereCollider>();
+        zone.isTrigger = true;
+        zone.radius = 0.45f;
+        switch (index % 3)
+        {
+            case 0:
+                Shape(piece, PrimitiveShape.Cylinder, new Vector3(0.55f, 0.12f, 0.55f), LevelPalette.Coin, rotation: new Vector3(70f, 0f, 0f)).material.emission = new Color(0.25f, 0.18f, 0f);
+                break;
+            case 1:
+                Shape(piece, PrimitiveShape.Cube, new Vector3(0.36f, 0.36f, 0.36f), LevelPalette.Gem, rotation: new Vector3(45f, 0f, 45f)).material.emission = new Color(0f, 0.15f, 0.1f);
+                break;
+            default:
+                Shape(piece, PrimitiveShape.Cube, new Vector3(0.6f, 0.16f, 0.32f), LevelPalette.Cash);
+                break;
+        }
+        piece.AddComponent<ObjectBehaviour>();
+        return piece;
+    }
+}

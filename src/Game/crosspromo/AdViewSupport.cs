@@ -1,0 +1,68 @@
+using System.Numerics;
+using LootRun.Engine;
+using OstrelInteractive.Shared;
+
+namespace OstrelInteractive.OstrelAds;
+
+/// <summary>What the five views share: wiring the download control, opening the promoted app's address, the
+/// display and click reports, and placing a rectangle.</summary>
+internal static class AdViewSupport
+{
+    /// <summary>Makes <paramref name="button"/> call <paramref name="handler"/> once per tap, however often the view is filled.</summary>
+    public static void WireOnce(Button? button, Action handler)
+    {
+        if (button is null)
+        {
+            return;
+        }
+        button.onClick.RemoveListener(handler);
+        button.onClick.AddListener(handler);
+    }
+
+    /// <summary>Opens the address when it is a web address (http or https); anything else is refused and logged.
+    /// The tap is reported either way.</summary>
+    public static void Open(string url, AdTypes adType, string appName)
+    {
+        if (WebAddress.IsOpenable(url))
+        {
+            Services.Native.OpenURL(url);
+        }
+        else
+        {
+            SharedUtils.ShowWarning_PN("Not opening the ad's link: \"" + url + "\" is not a web address");
+        }
+        AdReports.Clicked(adType, appName);
+    }
+
+    public static void SetText(Text? label, string text)
+    {
+        if (label is not null)
+        {
+            label.text = text;
+        }
+    }
+
+    public static void SetPicture(RawImage? target, Texture2D? picture)
+    {
+        if (target is not null)
+        {
+            target.texture = picture;
+        }
+    }
+
+    /// <summary>Moves the rectangle to (x, y, 0) with no rotation; on a screen overlay that is the screen point, in
+    /// pixels from the lower left, where its pivot goes.</summary>
+    public static void Place(RectTransform? rect, float x, float y)
+    {
+        if (rect is null)
+        {
+            return;
+        }
+        rect.transform.SetPositionAndRotation(new Vector3(x, y, 0f), Quaternion.Identity);
+        rect.position = new Vector2(x, y);
+    }
+
+    /// <summary>The cross-promotion component the views call back: the mediation wrapper's, else the one that
+    /// made the view.</summary>
+    public static OstrelAds? CrossPromo(OstrelAds? maker) => maker;
+}

@@ -1,0 +1,236 @@
+using System.Collections;
+using System.Globalization;
+using LootRun.Engine;
+using OstrelInteractive.Shared;
+
+namespace OstrelInteractive.OstrelAds;
+
+/// <summary>The catalogue and the ad-file list: what to promote, and which of its files to fetch.</summary>
+public partial class OstrelAds
+{
+    public const string CataloguePath = "/ostrelads/scripts/fetchcpproject.php";
+    public const string AdFilesPath = "/ostrelads/scripts/fetchcpadurl.php";
+    private const string NoPromoMessage = "No Promo Message Synced";
+
+    // The request in flight, so that a component that goes away takes its transfer with it.
+    private WebRequest? activeRequest;
+
+    private IEnumerator InitializeOstrelAds()
+    {
+        CacheAdTemplates();
+        if (SharedUtils.ProjectID == -1)
+        {
+            SharedUtils.ShowError_PN("Project Id Not Created. Sync Project First");
+            yield break;
+        }
+
+        var form = new WebForm();
+        form.AddField("ProjectId", SharedUtils.ProjectID);
+        form.AddField("Signature", SharedUtils.Signature);
+        form.AddField("Platform", SharedUtils.Platform.ToString());
+        form.AddField("Brand", SharedUtils.Brand.ToString());
+        form.AddField("Category", SharedUtils.Category.ToString());
+        var request = Begin(WebRequest.Post(Endpoints.ProductsServerUrl(CataloguePath), form));
+        yield return request.SendWebRequest();
+        var body = Finish(request);
+        if (body is null || SharedUtils.HasError_PN(body))
+        {
+            yield break;
+        }
+        if (body.Contains(NoPromoMessage, StringComparison.Ordinal))
+        {
+            yield break;
+        }
+        var catalogue = ReadCatalogue(body);
+        if (catalogue is null)
+        {
+            yield break;
+        }
+        crossPromoData.AddRange(catalogue);
+        StartCoroutine(ConfigureBaseAds());
+    }
+
+    /// <summary>The catalogue entries of a two-line answer, or null when it cannot be read (nothing is kept then).</summary>
+    internal static List<CrossPromoData>? ReadCatalogue(string body)
+    {
+        var lines = body.Split('\n');
+        if (lines.Length < 2)
+        {
+            return null;
+        }
+        var first = lines[0].TrimEnd('\r');
+        if (first.Contains("Id", StringComparison.Ordinal))
+        {
+            first = first.Replace("Id", "Project", StringComparison.Ordinal);
+        }
+        CrossPromoId[]? ids;
+        PromoText[]? texts;
+        try
+        {
+            ids = JsonHelper.FromJson<CrossPromoId>(first);
+            texts = JsonHelper.FromJson<PromoText>(lines[1].TrimEnd('\r'));
+        }
+        catch (JsonFormatException)
+        {
+            return null;
+        }
+        if (ids is null || texts is null)
+        {
+            return null;
+        }
+        var catalogue = new List<CrossPromoData>(ids.Length);
+        foreach (var id in ids)
+        {
+            var entry = new CrossPromoData(id.Project);
+            foreach (var text in texts)
+            {
+                if (text.Project == id.Project)
+                {
+                    entry.PromoMessage.Add(text.PromoMessage);
+                }
+            }
+            catalogue.Add(entry);
+        }
+        return catalogue;
+    }
+
+    private IEnumerator ConfigureBaseAds()
+    {
+        var request = Begin(WebRequest.Post(Endpoints.ProductsServerUrl(AdFilesPath), AdFilesForm()));
+        yield return request.SendWebRequest();
+        var body = Finish(request);
+        if (body is null || SharedUtils.HasError_PN(body))
+        {
+            yield break;
+        }
+        CrossPromoURL[]? answer;
+        try
+        {
+            answer = JsonHelper.FromJson<CrossPromoURL>(body);
+        }
+        catch (JsonFormatException)
+        {
+            yield break;
+        }
+        if (answer is null)
+        {
+            yield break;
+        }
+
+        var usable = Array.FindAll(answer, IsSafeEntry);
+        foreach (var entry in usable)
+        {
+            if (IsAdEligible(entry.Project, usable))
+            {
+                crossPromoURLs.Add(entry);
+            }
+        }
+        CleanExtraAds();
+        if (crossPromoURLs.Count == 0)
+        {
+            SharedUtils.ShowWarning_PN("No Id Fetch. Check the server");
+            yield break;
+        }
+        StartCoroutine(DownloadAds());
+    }
+
+    /// <summary>ProjectId1..ProjectIdN with the catalogue's projects in order, then Signature, Platform, Count.</summary>
+    internal WebForm AdFilesForm()
+    {
+        var form = new WebForm();
+        for (var i = 0; i < crossPromoData.Count; i++)
+        {
+            form.AddField("ProjectId" + (i + 1).ToString(CultureInfo.InvariantCulture), crossPromoData[i].Project);
+        }
+        form.AddField("Signature", SharedUtils.Signature);
+        form.AddField("Platform", SharedUtils.Platform.ToString());
+        form.AddField("Count", crossPromoData.Count);
+        return form;
+    }
+
+    /// <summary>Whether the answer holds both an icon and an interstitial picture of <paramref name="project"/>;
+    /// when not, says which is missing.</summary>
+    public bool IsAdEligible(int project, CrossPromoURL[] crossPromoURLs)
+    {
+        var icon = false;
+        var interstitial = false;
+        foreach (var entry in crossPromoURLs)
+        {
+            if (entry.Project != project)
+            {
+                continue;
+            }
+            icon |= entry.AdType == (int)AdTypes.ICON;
+            interstitial |= entry.AdType == (int)AdTypes.INTERSTITIAL;
+            if (icon && interstitial)
+            {
+                return true;
+            }
+        }
+        SharedUtils.ShowWarning_PN((icon ? "" : "Icon Ad") + (interstitial ? "" : "Interstitial Ad") + " Hasn't Been Synced");
+        return false;
+    }
+
+    /// <summary>Deletes the numbered folders of projects no longer promoted; nothing else in the data folder.</summary>
+    public void CleanExtraAds()
+    {
+        var root = Application.persistentDataPath;
+        string[] folders;
+        try
+        {
+            folders = Directory.GetDirectories(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SharedUtils.ShowWarning_PN("Old ads could not be listed: " + e.Message);
+            return;
+        }
+        foreach (var folder in folders)
+        {
+            if (!int.TryParse(Path.GetFileName(folder), NumberStyles.Integer, CultureInfo.InvariantCulture, out var project)
+                || crossPromoURLs.Exists(e => e.Project == project))
+            {
+                continue;
+            }
+            AdFileStore.DeleteFolder(folder);
+        }
+    }
+
+    private bool IsSafeEntry(CrossPromoURL entry)
+    {
+        if (AdFileStore.LocalPath(entry) is not null)
+        {
+            return true;
+        }
+        SharedUtils.ShowWarning_PN("Ad file refused: \"" + entry.FileLink + "\" does not lie inside the folder of project "
+            + entry.Project.ToString(CultureInfo.InvariantCulture));
+        return false;
+    }
+
+    private WebRequest Begin(WebRequest request)
+    {
+        activeRequest = request;
+        return request;
+    }
+
+    /// <summary>The answer's text, or null after logging a transfer failure; the request is disposed either way.</summary>
+    private string? Finish(WebRequest request)
+    {
+        activeRequest = null;
+        using (request)
+        {
+            if (request.isNetworkError || request.isHttpError)
+            {
+                SharedUtils.ShowError_PN(request.error ?? "Request failed");
+                return null;
+            }
+            return request.text;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        activeRequest?.Dispose();
+        activeRequest = null;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Collections;
+using LootRun.Engine;
+using OstrelInteractive.Shared;
+
+namespace OstrelInteractive.OstrelAds;
+
+/// <summary>Fetches the missing files one at a time; a present file is never fetched again.</summary>
+public partial class OstrelAds
+{
+    private IEnumerator DownloadAds()
+    {
+        foreach (var entry in crossPromoURLs.ToArray())
+        {
+            var path = AdFileStore.LocalPath(entry);
+            if (path is null || File.Exists(path))
+            {
+                continue;
+            }
+            Directory.CreateDirectory(AdFileStore.ProjectFolder(entry.Project));
+            var request = Begin(WebRequest.Get(AdFileStore.DownloadUrl(entry)));
+            yield return request.SendWebRequest();
+            activeRequest = null;
+            using (request)
+            {
+                if (request.isNetworkError || request.isHttpError)
+                {
+                    SharedUtils.ShowWarning_PN("Ads download Failed." + request.error);
+                }
+                else if (request.data.Length > AdFileStore.MaxFileBytes)
+                {
+                    SharedUtils.ShowWarning_PN("Ads download Failed.The file is larger than the limit of "
+                        + AdFileStore.MaxFileBytes + " bytes");
+                }
+                else
+                {
+                    AdFileStore.Write(path, request.data);
+                }
+            }
+        }
+        FetchCompleted = true;
+        RaiseLoaded();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using LootRun.Engine;
+
+namespace OstrelInteractive.Fenwork.GamePlay;
+
+/// <summary>
+/// Carried by a piece of loot from the start: the first collector to touch it draws it in, and the piece raises its
+/// floating reward label and its scoreboard point, once.
+/// </summary>
+public class ObjectBehaviour : Behaviour
+{
+    public Vector3[] path = new Vector3[2];
+    public bool startMoving;
+    public Transform? _target;
+    public Transform? Ctransform;
+    public bool isReached;
+    public bool isDead;
+    public float animationTime = 0.6f;
+    public float upTime = 0.6f;
+    public bool _spawned;
+
+    protected override void Awake() => Tween.Init(gameObject);
+
+    protected override void OnEnable() => Ctransform = transform;
+
+    /// <summary>Starts a flight of this piece to <paramref name="target"/>.</summary>
+    public void SetTarget(Transform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _target = target;
+        path = ObjectMover.FlightPath(transform.position, target.position);
+        startMoving = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_target is not null)
+            return;
+        var collector = other.gameObject;
+        Transform target;
+        if (collector.CompareTag("Player"))
+            target = collector.GetComponent<CartRefrence>()?.CartObject?.transform ?? collector.transform;
+        else if (collector.CompareTag("AI"))
+            target = collector.transform;
+        else
+            return;
+        startMoving = true;
+        _target = target;
+        path = ObjectMover.FlightPath(transform.position, target.position);
+        if (_spawned)
+            return;
+        _spawned = true;
+        FindObjectOfType<SpawnReward>()?.Spawn(transform.position, gameObject.GetInstanceID(), 1, collector.name);
+    }
+
+    protected override void Update()
+    {
+        if (!startMoving || _target is null)
+            return;
+        var at = (Ctransform ?? transform).position;
+        if (!Mathx.Eq(at, path[0]) && !isReached)
+        {
+            Tween.MoveTo(gameObject, new TweenArgs
+            {
+                position = path[0],
+                ease = Ease.Linear,
+                time = upTime,
+                onCompleteName = nameof(complete),
+            });
+            isReached = true;
+        }
+        else if (!isReached)
+        {
+            return;
+        }
+        if (!isDead)
+        {
+            Destroy(gameObject, ObjectMover.LifeTime);
+            isDead = true;
+        }
+        Tween.MoveUpdate(gameObject, _target.position, upTime, orientToPath: true);
+    }
+
+    public void complete()
+    {
+        if (_target is not null && _target.CompareTag("Player"))
+            MYGameManager.Instance?.ShowParticles();
+        Tween.ScaleTo(gameObject, Vector3.Zero, animationTime);
+    }
+}
