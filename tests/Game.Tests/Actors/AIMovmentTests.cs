@@ -193,7 +193,7 @@ public class AIMovmentTests : ActorsFixture
     {
         Level();
         // High above the floor with a small radius: no random point has walkable ground within reach.
-        var rig = CreateCompetitor(new Vector3(0f, 1.8f, 0f), walkRadius: 1f);
+        var rig = CreateCompetitor(new Vector3(0f, 1.8f, 0f), walkRadius: 0.5f);
         rig.Agent.updatePosition = false;
         Host.Step();
         Match.StartGame();

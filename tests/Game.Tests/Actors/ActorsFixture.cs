@@ -21,6 +21,8 @@ public abstract class ActorsFixture : IDisposable
     protected ActorsFixture()
     {
         Host = new HeadlessHost();
+        // Random points and rolls repeat from run to run.
+        GameRandom.InitState(20261223);
         ResetGameStatics();
         scratch = Directory.CreateTempSubdirectory("lootrun-actors-").FullName;
         Application.persistentDataPath = Path.Combine(scratch, "data");
