@@ -18,6 +18,8 @@ public abstract class MatchFixture : IDisposable
     protected MatchFixture()
     {
         Host = new HeadlessHost();
+        // Shuffles and loot placement draw random numbers; a fixed seed makes every run of a test the same.
+        GameRandom.InitState(20261223);
         ResetStatics();
         Scratch = Directory.CreateTempSubdirectory("lootrun-match-").FullName;
         Application.persistentDataPath = Path.Combine(Scratch, "data");

@@ -69,9 +69,9 @@ public sealed class TransferTests : MatchFixture
         var firstHold = first.GetComponent<CartRefrence>()!.CartObject!.transform;
         var secondHold = second.GetComponent<CartRefrence>()!.CartObject!.transform;
         var targets = transfer._objectsToTransfer.Where(t => t.activeSelf).Select(t => t.GetComponent<MoveUpdate>()!._target).ToList();
-        Assert.Equal(10, targets.Count);
-        Assert.InRange(targets.Count(t => t == firstHold), 0, 4);
-        Assert.Equal(10, targets.Count(t => t == firstHold || t == secondHold));
+        // Both routines now send to the second van; only a token the reshuffle put last may still fly to the first.
+        Assert.Equal(10, targets.Count(t => t == secondHold));
+        Assert.InRange(targets.Count(t => t == firstHold), 0, 1);
     }
 
     [Fact]

@@ -42,6 +42,9 @@ public static partial class LevelContent
         return Math.Max(wanted, 2 * target + 50);
     }
 
+    /// <summary>The level built last (the loaded "GamePlay" scene's), for tools such as the headless report.</summary>
+    public static LevelRefs? Current { get; private set; }
+
     public static LevelRefs Build(LevelOptions? options = null)
     {
         options ??= new LevelOptions();
@@ -125,7 +128,7 @@ public static partial class LevelContent
         navigation.transform.SetParent(root.transform, false);
         navigation.AddComponent<LevelNavMesh>().floor = floor;
 
-        return new LevelRefs
+        return Current = new LevelRefs
         {
             Layout = layout,
             Level = level,
