@@ -12,14 +12,9 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
     private ProductsServerHost? server;
     private RecordingProxy proxy = null!;
 
-    private static readonly byte[] VideoBytes = [0, 0, 0, 24, (byte)'f', (byte)'t', (byte)'y', (byte)'p'];
+    private static readonly byte[] VideoBytes = PromoServers.VideoBytes;
 
-    private static PromoProject Complete(int id, params string[] texts) => new(id, "Game " + id, texts.Length > 0 ? texts : ["Play game " + id + "!"],
-    [
-        ((int)AdTypes.ICON, "icon.png", Png(64, 64)),
-        ((int)AdTypes.INTERSTITIAL, "interstitial.png", Png(192, 108)),
-        ((int)AdTypes.VIDEO, "video.mp4", VideoBytes),
-    ]);
+    private static PromoProject Complete(int id, params string[] texts) => PromoServers.Complete(id, texts);
 
     public Task InitializeAsync() => Task.CompletedTask;
 

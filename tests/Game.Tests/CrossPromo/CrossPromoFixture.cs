@@ -75,7 +75,9 @@ public abstract class CrossPromoFixture : IDisposable
     }
 
     /// <summary>Bytes of a PNG file that <see cref="PngHeaderDecoder"/> decodes to a picture of that size.</summary>
-    protected static byte[] Png(int width, int height)
+    protected static byte[] Png(int width, int height) => PngBytes(width, height);
+
+    internal static byte[] PngBytes(int width, int height)
     {
         var bytes = new byte[33];
         byte[] signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];

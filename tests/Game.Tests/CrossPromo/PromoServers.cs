@@ -15,6 +15,18 @@ public sealed record PromoProject(int Id, string Name, string[] PromoTexts, (int
 /// test's own, loaded by the server's own import command.</summary>
 public static class PromoServers
 {
+    /// <summary>Stands in for a video file: the server does not look inside.</summary>
+    public static readonly byte[] VideoBytes = [0, 0, 0, 24, (byte)'f', (byte)'t', (byte)'y', (byte)'p'];
+
+    /// <summary>A project with an icon, an interstitial picture and a video (icons 64 × 64, pictures 192 × 108).</summary>
+    public static PromoProject Complete(int id, params string[] texts) => new(id, "Game " + id,
+        texts.Length > 0 ? texts : ["Play game " + id + "!"],
+        [
+            (1, "icon.png", CrossPromoFixture.PngBytes(64, 64)),
+            (2, "interstitial.png", CrossPromoFixture.PngBytes(192, 108)),
+            (4, "video.mp4", VideoBytes),
+        ]);
+
     public static Task<ProductsServerHost> StartSample(string folder) =>
         ProductsServerHost.StartAsync(new ProductsServerOptions { DataDirectory = folder, Port = 0, GenerateVideos = false });
 
