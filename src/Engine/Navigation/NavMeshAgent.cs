@@ -106,8 +106,16 @@ public partial class NavMeshAgent : Behaviour
     public bool CalculatePath(Vector3 targetPosition, NavMeshPath navMeshPath) =>
         NavMesh.CalculatePath(transform.position, targetPosition, areaMask, navMeshPath);
 
-    /// <summary>Clears the path: the agent stops until its next destination.</summary>
-    public void ResetPath() => ClearRoute();
+    /// <summary>Clears the path: the agent stops until its next destination. A destination set in the same frame
+    /// carries on at the speed the agent had, as when a follower re-aims at a moving target every frame.</summary>
+    public void ResetPath()
+    {
+        float keptSpeed = currentSpeed;
+        var keptVelocity = currentVelocity;
+        ClearRoute();
+        currentSpeed = keptSpeed;
+        currentVelocity = keptVelocity;
+    }
 
     /// <summary>Puts the agent at the walkable point nearest to <paramref name="newPosition"/>, dropping its path.</summary>
     public bool Warp(Vector3 newPosition)

@@ -86,7 +86,8 @@ public static class SceneManager
         if (op.Steps < BackgroundLoadFrames)
         {
             op.Steps++;
-            op.progress = 0.9f * op.Steps / BackgroundLoadFrames;
+            // Exactly 0.9 once ready: callers compare against it.
+            op.progress = op.Steps == BackgroundLoadFrames ? 0.9f : 0.9f * op.Steps / BackgroundLoadFrames;
             return;
         }
         if (!op.allowSceneActivation)

@@ -52,6 +52,7 @@ public class FadeSystem : Behaviour
         SetTrigger(Fader.FadeOutTrigger);
         SceneName = sceneName;
         OnSceneLoaded += OnLoadSceneCompleted;
+        CompleteWithoutFader();
     }
 
     /// <summary>Fades out, then hides one object and shows the other.</summary>
@@ -61,6 +62,7 @@ public class FadeSystem : Behaviour
         hideObj = ObjectToHide;
         showObj = ObjectToShow;
         OnSceneLoaded += OnLoadSceneCompleted;
+        CompleteWithoutFader();
     }
 
     /// <summary>Raises <see cref="OnSceneLoaded"/>; the fader's end-of-fade-out event comes here.</summary>
@@ -77,6 +79,14 @@ public class FadeSystem : Behaviour
         OnSceneLoaded -= OnLoadSceneCompleted;
         SceneName = "";
         SetTrigger(Fader.FadeInTrigger);
+    }
+
+    /// <summary>Without a fader nothing would ever report the end of the fade-out, and the switch would never
+    /// happen; the request then completes at once.</summary>
+    private void CompleteWithoutFader()
+    {
+        if (!Exists(fadeAnim))
+            RaiseSceneLoaded();
     }
 
     private void SetTrigger(string trigger)

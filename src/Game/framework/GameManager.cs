@@ -55,12 +55,17 @@ public class GameManager
 
     public void InitializeGame()
     {
+        if (SaveData.Instance is null)
+        {
+            SaveData.Instance = new SaveData();
+            Fen_SaveSystem.LoadProgress();
+        }
         OnGameInitialized?.Invoke();
     }
 
     public void InitializeGC() => GC = EngineObject.FindObjectOfType<Fen_GamePlay>();
 
-    public static bool IsSFXControllerAvailable() => false;
+    public static bool IsSFXControllerAvailable() => EngineObject.Exists(Fen_SFXController.Instance);
 
     public void StartCounterComplete() => OnStartCounterCompleted?.Invoke();
 

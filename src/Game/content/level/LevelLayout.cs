@@ -88,4 +88,13 @@ public class GuardData
     public bool UseRandomWayPoint;
     public int SizeOfRandomWaypoints = 4;
     public float WalkRadius = 8f;
+    /// <summary>Facing at the start, degrees (0 looks along +z).</summary>
+    public float Yaw;
+    /// <summary>Walking speed on the route; a chase runs at twice this.</summary>
+    public float Speed = 2f;
+    /// <summary>Sight rays, three to five, fanned evenly about the facing.</summary>
+    public int Rays = 3;
+    /// <summary>Angle between neighbouring rays, degrees.</summary>
+    public float RaySpread = 18f;
+    public float RayLength = 6f;
 }

@@ -1,0 +1,69 @@
+using LootRun.Engine;
+using OstrelInteractive.Coffer;
+using OstrelInteractive.Shared;
+
+namespace OstrelInteractive.Fenwork;
+
+public partial class Fen_MainMenu
+{
+    /// <summary>The share text: product name, store, then the scene's message on its own line.</summary>
+    public string GetShareText() =>
+        Application.productName + " - " + FenSettings.GetPlatform() + " Store \n" + ShareMessage;
+
+    public void ShareGame()
+    {
+        Services.Native.Share(GetShareText(), FenSettings.GetRateUsURL(), Input.mousePosition, result =>
+        {
+            if (result != ShareResult.Closed)
+                Services.Native.ShowAlert("Share Successfull", "Thank you for sharing our game.", "Ok");
+        });
+    }
+
+    public void PrivacyDialogue()
+    {
+        var consent = FindObjectOfType<PN_PrivacyConsent>();
+        if (consent is not null && Exists(consent.ConsentDialogue))
+            consent.ConsentDialogue!.SetActive(true);
+        Time.timeScale = 0.001f;
+    }
+
+    public void OpenMoreGames()
+    {
+        ButtonPressed();
+        OpenAddress(FenSettings.GetMoreGamesURL());
+    }
+
+    public void RateGame()
+    {
+        switch (FenSettings.GetPlatform())
+        {
+            case Platforms.Google:
+            case Platforms.Apple:
+                Services.Native.RequestStoreReview();
+                break;
+            case Platforms.Amazon:
+                OpenAddress(FenSettings.GetRateUsURL());
+                break;
+        }
+    }
+
+    public void Facebook() => OpenAddress(FenSettings.GetFacebookURL());
+
+    public void Youtube() => OpenAddress(FenSettings.GetYoutubeURL());
+
+    /// <summary>Starts again from a default save record, written to a fresh file.</summary>
+    public void ResetGame()
+    {
+        SaveData.Instance = null;
+        Fen_SaveSystem.DeleteProgress();
+        SaveData.Instance = new SaveData();
+        Fen_SaveSystem.LoadProgress();
+    }
+
+    private static void OpenAddress(string url)
+    {
+        // The native layer refuses anything but web addresses; a setting that still reads "Not Fetched" is not one.
+        if (!Services.Native.OpenURL(url))
+            SharedUtils.ShowWarning_Fen("Could not open the address \"" + url + "\".");
+    }
+}

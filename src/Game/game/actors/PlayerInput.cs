@@ -1,0 +1,52 @@
+using LootRun.Engine;
+
+namespace OstrelInteractive.Fenwork.GamePlay;
+
+/// <summary>
+/// Turns the virtual joystick into the two axis values the player's movement and animation read, while the match lets
+/// the player move. Its presence on a collector also marks that collector as the player's.
+/// </summary>
+public class PlayerInput : Behaviour
+{
+    public float _horizontal;
+    public float _vertical;
+    public bool _startMoving;
+
+    MYGameManager? _subscribed;
+
+    protected override void Start()
+    {
+        // Without a match controller the player never gets control; the level is then not playable anyway.
+        _subscribed = MYGameManager.Instance;
+        if (_subscribed is null)
+            return;
+        _subscribed.startMoving += Instance_startMoving;
+        _subscribed.gameEnd += Instance_gameEnd;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed is null)
+            return;
+        _subscribed.startMoving -= Instance_startMoving;
+        _subscribed.gameEnd -= Instance_gameEnd;
+        _subscribed = null;
+    }
+
+    protected override void Update()
+    {
+        if (!_startMoving)
+            return;
+        _horizontal = Input.GetAxisRaw(Input.Horizontal);
+        _vertical = Input.GetAxisRaw(Input.Vertical);
+    }
+
+    public void Instance_startMoving() => _startMoving = true;
+
+    public void Instance_gameEnd()
+    {
+        _startMoving = false;
+        _horizontal = 0f;
+        _vertical = 0f;
+    }
+}

@@ -1,0 +1,82 @@
+using LootRun.Engine;
+using LootRun.Engine.Scenes;
+using OstrelInteractive.Coffer;
+using OstrelInteractive.Fenwork;
+
+namespace LootRun.Game.Tests.Framework;
+
+public sealed class ReviveTests : FrameFixture
+{
+    private readonly RecordingAdNetwork network = new();
+
+    public ReviveTests()
+    {
+        Services.AdNetwork = network;
+        network.RaiseRewardedVideoAvailabilityChanged(true);
+        UseNetworkAds();
+    }
+
+    [Fact]
+    public void ReviveButton_StaysForTheCountdownPlusOneSecond_WithItsFillRunningDown()
+    {
+        LoadSave();
+        var screen = GamePlayScreen.Build(Host, c => { c.EnableReviveSystem = true; c.ReviveCountdown = 5; c.GameLooseDelay = 1f; });
+        var button = screen.Component.ReviveButton!.gameObject;
+        var fill = screen.Component.ReviveFill!;
+
+        GameManager.Instance.GameLoose();
+        Assert.True(button.activeSelf);
+        Assert.Equal(1f, fill.fillAmount);
+
+        Host.RunSeconds(2.05);
+        Assert.Equal(3f / 5f, fill.fillAmount, 3);
+        Host.RunSeconds(3.9);
+        Assert.True(button.activeSelf);
+        Assert.Equal(0f, fill.fillAmount);
+        Host.RunSeconds(0.1);
+        Assert.False(button.activeSelf);
+    }
+
+    [Fact]
+    public void ReviveOff_NeverShowsTheButton()
+    {
+        LoadSave();
+        var screen = GamePlayScreen.Build(Host, c => c.ReviveCountdown = 5);
+
+        GameManager.Instance.GameLoose();
+
+        Assert.False(screen.Component.ReviveButton!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Revive_AsksForTheRewardedVideo_AndItsRewardReplaysTheLevelStraightIntoPlay()
+    {
+        var builds = 0;
+        Fen_Revive? revive = null;
+        SceneManager.Register("GamePlay", () =>
+        {
+            builds++;
+            var menu = new GameObject("MainMenu");
+            var play = new GameObject("GamePlay");
+            play.SetActive(false);
+            var ui = new GameObject("Interface");
+            revive = ui.AddComponent<Fen_Revive>();
+            var controller = ui.AddComponent<Fen_InterfaceController>();
+            controller.MainMenu = menu;
+            controller.GamePlay = play;
+        });
+        SceneManager.LoadScene("GamePlay");
+        Host.Step();
+        Assert.True(GameObject.Find("MainMenu") is not null);
+
+        revive!.Revive();
+        Assert.Equal(1, network.CountOf("ShowRewardedVideo"));
+        revive.ReviveRewarded();
+        Assert.True(Host.RunUntil(() => builds == 2, 1));
+        Host.Step();
+
+        Assert.Null(GameObject.Find("MainMenu"));
+        Assert.NotNull(GameObject.Find("GamePlay"));
+        Assert.False(Fen_Revive.PendingRevive);
+    }
+}
