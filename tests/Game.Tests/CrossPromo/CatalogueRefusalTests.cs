@@ -1,7 +1,7 @@
 using LootRun.Engine;
 using LootRun.ProductsServer;
 using OstrelInteractive.Shared;
-using Ads = OstrelInteractive.OstrelAds;
+using Promo = OstrelInteractive.OstrelAds;
 
 namespace LootRun.Game.Tests.CrossPromo;
 
@@ -28,7 +28,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
         await server.DisposeAsync();
     }
 
-    private bool AskedForFiles => proxy.Requests.Any(r => r.Path == Ads.OstrelAds.AdFilesPath);
+    private bool AskedForFiles => proxy.Requests.Any(r => r.Path == Promo.OstrelAds.AdFilesPath);
 
     [Theory]
     [InlineData("Sorry, the signature does not match.")]
@@ -39,7 +39,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
     [InlineData("{\"Items\":[{\"Id\":201}]}\n{\"Data\":[]}")]
     public void UnusableCatalogueAnswer_StopsBeforeAnythingIsStored_AndLogsNothing(string answer)
     {
-        proxy.Answer(Ads.OstrelAds.CataloguePath, answer);
+        proxy.Answer(Promo.OstrelAds.CataloguePath, answer);
         var ads = StartCrossPromo();
         RunUntilIdle();
 
@@ -56,7 +56,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
     [InlineData("{\"Data\":[{\"Project\":201,")]
     public void UnusableFileList_StopsBeforeAnythingIsStoredOrDeleted(string answer)
     {
-        proxy.Answer(Ads.OstrelAds.AdFilesPath, answer);
+        proxy.Answer(Promo.OstrelAds.AdFilesPath, answer);
         var ads = StartCrossPromo();
         RunUntilIdle();
 
@@ -70,7 +70,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
     [Fact]
     public void EmptyFileList_WarnsDeletesEveryNumberedFolder_AndNeverBecomesReady()
     {
-        proxy.Answer(Ads.OstrelAds.AdFilesPath, "{\"Data\":[]}");
+        proxy.Answer(Promo.OstrelAds.AdFilesPath, "{\"Data\":[]}");
         var ads = StartCrossPromo();
         ads.ShowBanner();
         RunUntilIdle();
@@ -78,7 +78,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
         Assert.Contains("Coffer: No Id Fetch. Check the server", Lines);
         Assert.False(Directory.Exists(keptFolder));
         Assert.False(ads.FetchCompleted);
-        Assert.Empty(EngineObject.FindObjectsOfType<Ads.OstrelAdsBanner>());
+        Assert.Empty(EngineObject.FindObjectsOfType<Promo.OstrelAdsBanner>());
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
     [InlineData(500)]
     public void HttpErrorOfTheCatalogue_IsLoggedAsAnError_AndStops(int status)
     {
-        proxy.Answer(Ads.OstrelAds.CataloguePath, "down", status);
+        proxy.Answer(Promo.OstrelAds.CataloguePath, "down", status);
         var ads = StartCrossPromo();
         RunUntilIdle();
 
@@ -136,7 +136,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
     public void FileLinkOutsideItsProjectsFolder_IsRefused_NeverFetchedNorWritten(string link)
     {
         var bad = "{\"Name\":\"Sky Courier\",\"Project\":201,\"AdType\":4,\"FileLink\":\"" + link + "\",\"DownloadLink\":\"https://example.org\"}";
-        proxy.Answer(Ads.OstrelAds.AdFilesPath, "{\"Data\":[" + bad + ","
+        proxy.Answer(Promo.OstrelAds.AdFilesPath, "{\"Data\":[" + bad + ","
             + Entry(1, "201/icon.png") + "," + Entry(2, "201/interstitial_landscape.png") + "]}");
         var ads = StartCrossPromo();
         RunUntilReady(ads);

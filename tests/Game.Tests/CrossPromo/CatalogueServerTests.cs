@@ -1,7 +1,7 @@
 using LootRun.Engine;
 using LootRun.ProductsServer;
 using OstrelInteractive.Shared;
-using Ads = OstrelInteractive.OstrelAds;
+using Promo = OstrelInteractive.OstrelAds;
 
 namespace LootRun.Game.Tests.CrossPromo;
 
@@ -49,7 +49,7 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
         Assert.Equal([7, 9], ads.crossPromoData.Select(d => d.Project));
         Assert.Equal(["Seven one.", "Seven two."], ads.crossPromoData[0].PromoMessage);
         Assert.Equal(["Nine."], ads.crossPromoData[1].PromoMessage);
-        var catalogue = Assert.Single(Posts(Ads.OstrelAds.CataloguePath)).Fields;
+        var catalogue = Assert.Single(Posts(Promo.OstrelAds.CataloguePath)).Fields;
         Assert.Equal(["ProjectId", "Signature", "Platform", "Brand", "Category"], catalogue.Select(f => f.Key));
         Assert.Equal(["101", "Google", "Elmstead", "Arcade"], catalogue.Where(f => f.Key != "Signature").Select(f => f.Value));
     }
@@ -61,7 +61,7 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
         var ads = StartCrossPromo();
         RunUntilReady(ads);
 
-        var form = Assert.Single(Posts(Ads.OstrelAds.AdFilesPath)).Fields;
+        var form = Assert.Single(Posts(Promo.OstrelAds.AdFilesPath)).Fields;
         Assert.Equal(["ProjectId1", "ProjectId2", "ProjectId3", "Signature", "Platform", "Count"], form.Select(f => f.Key));
         Assert.Equal(ads.crossPromoData.Select(d => d.Project.ToString()), form.Take(3).Select(f => f.Value));
         Assert.Equal(ProductsServerOptions.DefaultGameSignature, form[3].Value);
@@ -122,11 +122,11 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
 
         var loaded = 0;
         var videoLoaded = 0;
-        Ads.OstrelAds.OnOstrelAdsLoaded += () => loaded++;
-        Ads.OstrelAds.OnOstrelAdsVideoLoaded += player => { Assert.Null(player); videoLoaded++; };
+        Promo.OstrelAds.OnOstrelAdsLoaded += () => loaded++;
+        Promo.OstrelAds.OnOstrelAdsVideoLoaded += player => { Assert.Null(player); videoLoaded++; };
         var second = StartCrossPromo();
         // Ready in the frame the file list arrives: nothing more is asked for.
-        Assert.True(Host.RunUntil(() => Posts(Ads.OstrelAds.AdFilesPath).Count == 1 && WebRequest.InFlight == 0, 10));
+        Assert.True(Host.RunUntil(() => Posts(Promo.OstrelAds.AdFilesPath).Count == 1 && WebRequest.InFlight == 0, 10));
         Host.Step();
 
         Assert.True(second.FetchCompleted);
@@ -142,14 +142,14 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
     {
         // The server never stores such a sentence, so the answer is scripted in its wire form.
         await Serve(Complete(7), Complete(9));
-        proxy.Answer(Ads.OstrelAds.CataloguePath, "{\"Data\":[{\"Id\":7},{\"Id\":9}]}\n"
+        proxy.Answer(Promo.OstrelAds.CataloguePath, "{\"Data\":[{\"Id\":7},{\"Id\":9}]}\n"
             + "{\"Data\":[{\"Project\":7,\"PromoMessage\":\"" + sentence + "\"},{\"Project\":9,\"PromoMessage\":\"Fine.\"}]}");
         var kept = Directory.CreateDirectory(Path.Combine(DataFolder, "7")).FullName;
         var ads = StartCrossPromo();
         RunUntilIdle();
 
         Assert.Empty(ads.crossPromoData);
-        Assert.Empty(Posts(Ads.OstrelAds.AdFilesPath));
+        Assert.Empty(Posts(Promo.OstrelAds.AdFilesPath));
         Assert.False(ads.FetchCompleted);
         Assert.True(Directory.Exists(kept));
         Assert.DoesNotContain(Lines, l => l.StartsWith("Coffer: ", StringComparison.Ordinal));
@@ -178,7 +178,7 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
     public async Task DownloadLargerThanTheCap_IsDropped()
     {
         await Serve(Complete(9));
-        proxy.Answer("/ostrelads/ads/9/video.mp4", new byte[Ads.AdFileStore.MaxFileBytes + 1]);
+        proxy.Answer("/ostrelads/ads/9/video.mp4", new byte[Promo.AdFileStore.MaxFileBytes + 1]);
         var ads = StartCrossPromo();
         RunUntilReady(ads);
 

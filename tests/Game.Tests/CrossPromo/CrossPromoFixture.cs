@@ -4,7 +4,7 @@ using LootRun.ProductsServer;
 using OstrelInteractive.Coffer;
 using OstrelInteractive.Content;
 using OstrelInteractive.Shared;
-using Ads = OstrelInteractive.OstrelAds;
+using Promo = OstrelInteractive.OstrelAds;
 
 namespace LootRun.Game.Tests.CrossPromo;
 
@@ -26,7 +26,7 @@ public abstract class CrossPromoFixture : IDisposable
     {
         Host = new HeadlessHost();
         RunState.Reset();
-        Ads.OstrelAds.ResetStatics();
+        Promo.OstrelAds.ResetStatics();
         Pennant.ResetStatics();
         Scratch = Directory.CreateTempSubdirectory("lootrun-promo-").FullName;
         DataFolder = Path.Combine(Scratch, "data");
@@ -57,14 +57,14 @@ public abstract class CrossPromoFixture : IDisposable
     }
 
     /// <summary>A cross-promotion component started as the wrapper starts it.</summary>
-    protected Ads.OstrelAds StartCrossPromo()
+    protected Promo.OstrelAds StartCrossPromo()
     {
-        var ads = new GameObject("CrossPromo").AddComponent<Ads.OstrelAds>();
+        var ads = new GameObject("CrossPromo").AddComponent<Promo.OstrelAds>();
         ads.OstrelAdsInit();
         return ads;
     }
 
-    protected void RunUntilReady(Ads.OstrelAds ads) =>
+    protected void RunUntilReady(Promo.OstrelAds ads) =>
         Assert.True(Host.RunUntil(() => ads.FetchCompleted, 20), "cross-promotion did not become ready:\n" + string.Join("\n", Lines));
 
     /// <summary>Steps until no request is in flight and a few frames more (an early end never becomes ready).</summary>
@@ -95,7 +95,7 @@ public abstract class CrossPromoFixture : IDisposable
     {
         Log.RemoveSink(LogSink);
         ImageDecoding.Decoder = null;
-        Ads.OstrelAds.ResetStatics();
+        Promo.OstrelAds.ResetStatics();
         Pennant.ResetStatics();
         RunState.Reset();
         Host.Dispose();

@@ -1,6 +1,6 @@
 using LootRun.Engine;
 using OstrelInteractive.Shared;
-using Ads = OstrelInteractive.OstrelAds;
+using Promo = OstrelInteractive.OstrelAds;
 
 namespace LootRun.Game.Tests.CrossPromo;
 
@@ -8,9 +8,9 @@ namespace LootRun.Game.Tests.CrossPromo;
 public abstract class ReadyAdsFixture : CrossPromoFixture
 {
     /// <summary>Icons of project p decode to (60 + p) × 60, interstitial pictures to 190 × (100 + p).</summary>
-    protected Ads.OstrelAds ReadyAds(params (int Project, AdTypes Kind)[] entries)
+    protected Promo.OstrelAds ReadyAds(params (int Project, AdTypes Kind)[] entries)
     {
-        var ads = new GameObject("CrossPromo").AddComponent<Ads.OstrelAds>();
+        var ads = new GameObject("CrossPromo").AddComponent<Promo.OstrelAds>();
         ads.CacheAdTemplates();
         var seen = new Dictionary<(int, AdTypes), int>();
         foreach (var (project, kind) in entries)
@@ -25,14 +25,14 @@ public abstract class ReadyAdsFixture : CrossPromoFixture
                 AdTypes.INTERSTITIAL => Png(190, 100 + project),
                 _ => [1, 2, 3],
             });
-            ads.crossPromoURLs.Add(new Ads.CrossPromoURL
+            ads.crossPromoURLs.Add(new Promo.CrossPromoURL
             {
                 Name = "Game " + project, Project = project, AdType = (int)kind, FileLink = link,
                 DownloadLink = "https://example.org/game" + project,
             });
             if (!ads.crossPromoData.Exists(d => d.Project == project))
             {
-                ads.crossPromoData.Add(new Ads.CrossPromoData(project) { PromoMessage = { "Play game " + project + "!" } });
+                ads.crossPromoData.Add(new Promo.CrossPromoData(project) { PromoMessage = { "Play game " + project + "!" } });
             }
         }
         ads.FetchCompleted = true;

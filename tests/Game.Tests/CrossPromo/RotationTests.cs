@@ -1,7 +1,7 @@
 using LootRun.Engine;
 using LootRun.ProductsServer;
 using OstrelInteractive.Shared;
-using Ads = OstrelInteractive.OstrelAds;
+using Promo = OstrelInteractive.OstrelAds;
 
 namespace LootRun.Game.Tests.CrossPromo;
 
@@ -26,7 +26,7 @@ public sealed class RotationTests : ReadyAdsFixture
             chosen.Add(ads.currentIcon);
         }
         Assert.Equal([0, 2, 5, 0, 2], chosen);
-        Assert.Single(Live<Ads.OstrelAdsIcon>());
+        Assert.Single(Live<Promo.OstrelAdsIcon>());
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class RotationTests : ReadyAdsFixture
 
         Assert.Equal([(0, 1), (2, 2), (5, 3)], banners);
         Assert.Equal(0, ads.currentIcon);
-        Assert.Equal(3, Live<Ads.OstrelAdsBanner>().Length);
+        Assert.Equal(3, Live<Promo.OstrelAdsBanner>().Length);
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public sealed class RotationTests : ReadyAdsFixture
         Assert.NotSame(first, ads.iconView);
         Assert.False(EngineObject.Exists(first));
         Assert.Equal(5, ads.currentIcon);
-        Assert.Single(Live<Ads.OstrelAdsIcon>());
+        Assert.Single(Live<Promo.OstrelAdsIcon>());
     }
 
     [Fact]
@@ -134,11 +134,11 @@ public sealed class RotationTests : ReadyAdsFixture
 
         var counts = new Dictionary<AdTypes, int>
         {
-            [AdTypes.ICON] = Live<Ads.OstrelAdsIcon>().Length,
-            [AdTypes.BANNER] = Live<Ads.OstrelAdsBanner>().Length,
-            [AdTypes.NATIVE] = Live<Ads.OstrelAdsNative>().Length,
-            [AdTypes.VIDEO] = Live<Ads.OstrelAdsVideo>().Length,
-            [AdTypes.INTERSTITIAL] = Live<Ads.OstrelAdsInterstitial>().Length,
+            [AdTypes.ICON] = Live<Promo.OstrelAdsIcon>().Length,
+            [AdTypes.BANNER] = Live<Promo.OstrelAdsBanner>().Length,
+            [AdTypes.NATIVE] = Live<Promo.OstrelAdsNative>().Length,
+            [AdTypes.VIDEO] = Live<Promo.OstrelAdsVideo>().Length,
+            [AdTypes.INTERSTITIAL] = Live<Promo.OstrelAdsInterstitial>().Length,
         };
         var expected = new Dictionary<AdTypes, int> { [AdTypes.ICON] = 1, [AdTypes.BANNER] = 2, [AdTypes.NATIVE] = 2, [AdTypes.VIDEO] = 1, [AdTypes.INTERSTITIAL] = 2 };
         expected[kind] = 0;
@@ -147,7 +147,7 @@ public sealed class RotationTests : ReadyAdsFixture
     }
 
     /// <summary>Shows one ad of the kind and returns the view it made or refilled.</summary>
-    private static dynamic Show(Ads.OstrelAds ads, AdTypes kind)
+    private static dynamic Show(Promo.OstrelAds ads, AdTypes kind)
     {
         switch (kind)
         {
@@ -156,16 +156,16 @@ public sealed class RotationTests : ReadyAdsFixture
                 return ads.iconView!;
             case AdTypes.BANNER:
                 ads.ShowBanner();
-                return Live<Ads.OstrelAdsBanner>().Last();
+                return Live<Promo.OstrelAdsBanner>().Last();
             case AdTypes.NATIVE:
                 ads.ShowNativeAd();
-                return Live<Ads.OstrelAdsNative>().Last();
+                return Live<Promo.OstrelAdsNative>().Last();
             case AdTypes.VIDEO:
                 ads.ShowVideo(null);
                 return ads.videoView!;
             default:
                 ads.ShowInterstitial();
-                return Live<Ads.OstrelAdsInterstitial>().Last();
+                return Live<Promo.OstrelAdsInterstitial>().Last();
         }
     }
 }

@@ -1,7 +1,7 @@
 using LootRun.Engine;
 using LootRun.ProductsServer;
 using OstrelInteractive.Shared;
-using Ads = OstrelInteractive.OstrelAds;
+using Promo = OstrelInteractive.OstrelAds;
 
 namespace LootRun.Game.Tests.CrossPromo;
 
@@ -34,13 +34,13 @@ public sealed class WaitingRequestsTests : CrossPromoFixture, IAsyncLifetime
             ads.DestroyAd(AdTypes.BANNER);
         }
         Host.Step();
-        Assert.Empty(EngineObject.FindObjectsOfType<Ads.OstrelAdsBanner>());
+        Assert.Empty(EngineObject.FindObjectsOfType<Promo.OstrelAdsBanner>());
 
         RunUntilReady(ads);
         Host.Step();
-        Assert.Equal(shown, EngineObject.FindObjectsOfType<Ads.OstrelAdsBanner>().Length);
+        Assert.Equal(shown, EngineObject.FindObjectsOfType<Promo.OstrelAdsBanner>().Length);
         Assert.Equal(shown == 0 ? -1 : (shown - 1) * 3, ads.currentBanner);
-        Assert.Equal(0, Ads.OstrelAds.WaitingRequests);
+        Assert.Equal(0, Promo.OstrelAds.WaitingRequests);
     }
 
     [Fact]
@@ -50,19 +50,19 @@ public sealed class WaitingRequestsTests : CrossPromoFixture, IAsyncLifetime
         ads.ShowIcon();
         ads.ShowNativeAd();
         ads.ShowVideo(null);
-        Assert.Equal(3, Ads.OstrelAds.WaitingRequests);
+        Assert.Equal(3, Promo.OstrelAds.WaitingRequests);
 
         RunUntilReady(ads);
         Host.Step();
         Assert.NotNull(ads.iconView);
         Assert.NotNull(ads.videoView);
-        Assert.Single(EngineObject.FindObjectsOfType<Ads.OstrelAdsNative>());
+        Assert.Single(EngineObject.FindObjectsOfType<Promo.OstrelAdsNative>());
         Assert.True(File.Exists(ads.videoView!.player!.url));
 
         // A second component finishing its own downloads raises the shared events again.
         RunUntilReady(StartCrossPromo());
         Host.Step();
-        Assert.Single(EngineObject.FindObjectsOfType<Ads.OstrelAdsNative>());
+        Assert.Single(EngineObject.FindObjectsOfType<Promo.OstrelAdsNative>());
         Assert.Equal(0, ads.currentIcon);
     }
 
@@ -77,6 +77,6 @@ public sealed class WaitingRequestsTests : CrossPromoFixture, IAsyncLifetime
 
         Assert.False(ads.FetchCompleted);
         Assert.Null(ads.iconView);
-        Assert.Empty(EngineObject.FindObjectsOfType<Ads.OstrelAdsBanner>());
+        Assert.Empty(EngineObject.FindObjectsOfType<Promo.OstrelAdsBanner>());
     }
 }
