@@ -74,4 +74,20 @@ public sealed class HeadlessRunTests : IDisposable
         // A run leaves its log file in the data folder.
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "logs"), "*.log"));
     }
+
+    [Fact]
+    public void Headless_KeepsTheReportWhenItsFileCannotBeWritten()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var run = LootrunProcess.Run(
+            ["headless", "--data-dir", Path.Combine(_dir, "data"), "--server", "off", "--max-seconds", "0.2",
+                "--report", Path.Combine(blocker, "report.json")],
+            TimeSpan.FromMinutes(2));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("could not be written", run.Stderr);
+        using var doc = JsonDocument.Parse(run.Stdout);
+        Assert.Equal("timeout", doc.RootElement.GetProperty("result").GetString());
+    }
 }

@@ -57,7 +57,8 @@ public class RunReportTests
         var root = doc.RootElement;
         Assert.Equal(7, root.GetProperty("level").GetInt32());
         Assert.Equal(JsonValueKind.Null, root.GetProperty("target").ValueKind);
-        Assert.Equal(JsonValueKind.Null, root.GetProperty("player").ValueKind);
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("player").GetProperty("name").ValueKind);
+        Assert.Equal(0, root.GetProperty("player").GetProperty("capacity").GetInt32());
         Assert.Equal(JsonValueKind.Null, root.GetProperty("save").ValueKind);
         Assert.Equal(JsonValueKind.Null, root.GetProperty("log").ValueKind);
         Assert.False(root.TryGetProperty("error", out _));

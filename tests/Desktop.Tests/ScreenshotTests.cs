@@ -34,4 +34,14 @@ public sealed class ScreenshotTests : IDisposable
         // Lit shapes and anti-aliased text give hundreds of shades; a blank or single-colour frame gives a few.
         Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours");
     }
+
+    [Fact]
+    public void Screenshot_RefusesAnOutputThatIsNotPng()
+    {
+        var run = LootrunProcess.Run(["screenshot", "--out", Path.Combine(_dir, "shot.jpg")], TimeSpan.FromMinutes(1));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(".png", run.Stderr);
+        Assert.False(File.Exists(Path.Combine(_dir, "shot.jpg")));
+    }
 }

@@ -38,9 +38,23 @@ internal static class HeadlessRunner
             }
             var json = report.ToJson();
             if (options.ReportFile is { } file)
-                WriteAtomically(file, json + "\n");
+            {
+                try
+                {
+                    WriteAtomically(file, json + "\n");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The run happened; keep its outcome rather than lose it with the file.
+                    Console.Error.WriteLine($"lootrun headless: the report could not be written to '{file}': {e.Message}");
+                    stdout.WriteLine(json);
+                    return 1;
+                }
+            }
             else
+            {
                 stdout.WriteLine(json);
+            }
             return report.Result == "error" ? 1 : 0;
         }
         finally

@@ -33,21 +33,16 @@ internal sealed record RunReport
             WriteNullable(w, "level", Game.Level ?? RequestedLevel);
             WriteNullable(w, "target", Game.Target);
 
-            w.WritePropertyName("player");
-            if (Game.Player is { } p)
-            {
-                w.WriteStartObject();
-                WriteNullable(w, "name", p.Name);
-                w.WriteNumber("total", p.Total);
-                w.WriteNumber("carried", p.Carried);
-                w.WriteNumber("delivered", p.Delivered);
-                w.WriteNumber("capacity", p.Capacity);
-                w.WriteEndObject();
-            }
-            else
-            {
-                w.WriteNullValue();
-            }
+            // The player's object is always there, so readers need not test for it; an absent player reads as
+            // a nameless collector with nothing.
+            var p = Game.Player ?? new CollectorState(null, 0, 0, 0, 0, false);
+            w.WriteStartObject("player");
+            WriteNullable(w, "name", p.Name);
+            w.WriteNumber("total", p.Total);
+            w.WriteNumber("carried", p.Carried);
+            w.WriteNumber("delivered", p.Delivered);
+            w.WriteNumber("capacity", p.Capacity);
+            w.WriteEndObject();
 
             w.WriteStartArray("competitors");
             foreach (var c in Game.Competitors)

@@ -18,7 +18,10 @@ internal static class ScreenCapture
             // Raylib writes straight to the path; write beside it and rename so a reader never sees half a file.
             var temp = file + ".part.png";
             if (!Raylib.ExportImage(image, temp))
+            {
+                File.Delete(temp);
                 throw new IOException($"Could not write the screenshot '{file}'.");
+            }
             File.Move(temp, file, overwrite: true);
         }
         finally

@@ -113,18 +113,22 @@ internal static class WindowApp
 
                 if (capture is not null && played >= capture.AfterSeconds)
                 {
-                    ScreenCapture.SavePng(capture.File);
+                    try
+                    {
+                        ScreenCapture.SavePng(capture.File);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Raylib.EndDrawing();
+                        Console.Error.WriteLine($"lootrun screenshot: {e.Message}");
+                        return 1;
+                    }
                     Raylib.EndDrawing();
                     Console.Error.WriteLine($"lootrun: saved {capture.File}");
                     return 0;
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F2))
-                {
-                    var file = ScreenCapture.TimestampedName(paths.Screenshots, DateTime.Now);
-                    ScreenCapture.SavePng(file);
-                    toast.Show($"Screenshot saved: {Path.GetFileName(file)}");
-                    Log.Info($"Screenshot saved to {file}");
-                }
+                    TakeScreenshot(paths, toast);
                 JoystickPainter.Draw();
                 overlay.Draw(text, dt);
                 toast.Draw(text, (float)dt);
@@ -143,5 +147,21 @@ internal static class WindowApp
         var m = text.Measure(label, size);
         text.Draw(label, new System.Numerics.Vector2((Raylib.GetScreenWidth() - m.X) / 2, (Raylib.GetScreenHeight() - m.Y) / 2), size, Color.RayWhite);
         Raylib.EndDrawing();
+    }
+
+    private static void TakeScreenshot(DataPaths paths, Toast toast)
+    {
+        var file = ScreenCapture.TimestampedName(paths.Screenshots, DateTime.Now);
+        try
+        {
+            ScreenCapture.SavePng(file);
+            toast.Show($"Screenshot saved: {Path.GetFileName(file)}");
+            Log.Info($"Screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            toast.Show("Screenshot failed");
+            Log.Warning($"Screenshot failed: {e.Message}");
+        }
     }
 }
