@@ -215,4 +215,44 @@ public sealed class AdsManagerTests : AdsFixture
             ["progression Start 4", "progression Start GamePlay:4", "progression Complete 4", "progression Fail 5", "progression Start Menu"],
             Analytics.Events.Select(e => e.ToString()));
     }
+
+    private const string HouseShown = "Fenwork: Show CrossPromo Called ----------> Placement Name : LevelComplete";
+
+    private Pennant CatalogueReadyPennant()
+    {
+        var pennant = StartedPennant();
+        pennant._OstrelAds!.FetchCompleted = true;
+        return pennant;
+    }
+
+    [Fact]
+    public void CatalogueReady_CrossPromoRuleShowsTheHouseAdAndHidesTheBannerFirst()
+    {
+        CatalogueReadyPennant();
+        Network.RaiseInterstitialReady();
+        ClearLog();
+
+        AdsManager.ShowAds(Rule(PlacementTypes.CrossPromo));
+
+        Assert.Equal(0, Network.CountOf("ShowInterstitial"));
+        Assert.Equal(1, Network.CountOf("DestroyBanner"));
+        Assert.Equal(HouseShown, Lines[^1]);
+        Assert.Equal("Coffer: Destroying Banner.", Lines[0]);
+    }
+
+    [Fact]
+    public void CatalogueReady_BothRuleShowsAHouseAdAtZeroAndFive_NetworkOtherwise()
+    {
+        CatalogueReadyPennant();
+        NewSave(counter: 0);
+        var shown = new List<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            Network.RaiseInterstitialReady();
+            ClearLog();
+            AdsManager.ShowAds(Rule(PlacementTypes.Both));
+            shown.Add(Lines.Contains(HouseShown) ? "house" : Lines.Contains(NetworkShown) ? "network" : "none");
+        }
+        Assert.Equal(["house", "network", "network", "network", "network", "house", "network", "network"], shown);
+    }
 }

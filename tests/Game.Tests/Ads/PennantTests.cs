@@ -45,10 +45,14 @@ public sealed class PennantTests : AdsFixture
         Assert.True(Analytics.IsInitialized);
         Assert.Equal(1, Attribution.ConnectCount);
         Assert.Equal(PNSettings.GetAttributionAPIKey(), Attribution.LastKey);
-        Assert.Equal(
-            ["Coffer: Initializing Mediation!", "Coffer: Requesting Banner.", "Coffer: Requesting Interstitial.",
-                "Coffer: Initializing Crosspromo!", "Coffer: Initializing Analytics !", "Coffer: Setting up Telemetry !"],
-            Lines);
+        string[] sequence =
+        [
+            "Coffer: Initializing Mediation!", "Coffer: Requesting Banner.", "Coffer: Requesting Interstitial.",
+            "Coffer: Initializing Crosspromo!", "Coffer: Initializing Analytics !", "Coffer: Setting up Telemetry !",
+        ];
+        // The catalogue component logs its own lines in between; the wrapper's own come in this order.
+        Assert.Equal(sequence, Lines.Where(sequence.Contains));
+        Assert.IsType<OstrelInteractive.OstrelAds.OstrelAds>(pennant._OstrelAds);
     }
 
     [Fact]
