@@ -3,28 +3,15 @@ using LootRun.Engine;
 namespace LootRun.Desktop;
 
 /// <summary>
-/// Reads what any scene offers by the level's tags ("Player", "AI") and the save file by its name; the counters
-/// stay zero until the game's match components are wired in.
+/// Reads the level's match components (see SceneGameProbe.Match.cs) and the save file by its name.
 /// </summary>
-internal class SceneGameProbe : IGameProbe
+internal partial class SceneGameProbe : IGameProbe
 {
     public const string SaveFileName = "SavedGame.json";
 
-    public virtual GameState Read()
-    {
-        var player = GameObject.FindWithTag("Player");
-        var competitors = GameObject.FindGameObjectsWithTag("AI");
-        var list = new CollectorState[competitors.Length];
-        for (var i = 0; i < competitors.Length; i++)
-            list[i] = new CollectorState(competitors[i].name, 0, 0, 0, 0, competitors[i].activeInHierarchy);
-        return new GameState
-        {
-            Player = player is null ? null : new CollectorState(player.name, 0, 0, 0, 0, player.activeInHierarchy),
-            Competitors = list,
-        };
-    }
+    public virtual GameState Read() => ReadMatch() with { GuardsActive = ReadGuards() };
 
-    public virtual bool PlayerBagFull() => false;
+    public virtual bool PlayerBagFull() => MatchBagFull();
 
     public virtual void WriteFreshSave(string dataFolder, int level)
     {

@@ -79,11 +79,4 @@ public static partial class LevelContent
         bag._selfController = collector.GetComponent<ObjectContoller>();
         return bag;
     }
-
-    // The actors' builders add steering, bodies and animation; until they are part of the build the level still stands.
-    static void DecoratePlayer(GameObject player) => _ = player;
-
-    static void DecorateCompetitor(GameObject competitor) => _ = competitor;
-
-    static void BuildGuards(Transform parent, LevelLayout layout) => _ = (parent, layout);
 }

@@ -42,6 +42,9 @@ public static partial class LevelContent
         return Math.Max(wanted, 2 * target + 50);
     }
 
+    /// <summary>The level built last (the loaded "GamePlay" scene's), for tools such as the headless report.</summary>
+    public static LevelRefs? Current { get; private set; }
+
     public static LevelRefs Build(LevelOptions? options = null)
     {
         options ??= new LevelOptions();
@@ -98,7 +101,7 @@ public static partial class LevelContent
         var playerCounter = player.GetComponent<ObjectContoller>()!;
         playerCounter._cartFillImage = cartGauge;
         playerCounter._vanFillImage = vanGauge;
-        DecoratePlayer(player);
+        ActorContent.DecoratePlayer(player);
         controller._bagComponentOfPlayer = AddBag(player);
 
         var competitors = new List<GameObject>();
@@ -107,11 +110,11 @@ public static partial class LevelContent
             var data = layout.Competitors[i];
             var color = LevelPalette.Competitors[i % LevelPalette.Competitors.Length];
             var ai = BuildCollector(collectors.transform, data.Name, "AI", new Vector3(data.x, 0f, data.z), GameRandom.Range(0f, 360f), color);
-            DecorateCompetitor(ai);
+            ActorContent.DecorateCompetitor(ai, color);
             AddBag(ai);
             competitors.Add(ai);
         }
-        BuildGuards(root.transform, layout);
+        var guards = ActorContent.BuildGuards(root.transform, layout);
         // The board opens in entry order, everyone at 0, until the first point comes in.
         var entrants = competitors.Prepend(player).ToList();
         for (int i = 0; i < rowLabels.Count; i++)
@@ -125,7 +128,7 @@ public static partial class LevelContent
         navigation.transform.SetParent(root.transform, false);
         navigation.AddComponent<LevelNavMesh>().floor = floor;
 
-        return new LevelRefs
+        return Current = new LevelRefs
         {
             Layout = layout,
             Level = level,
@@ -149,6 +152,7 @@ public static partial class LevelContent
             Scores = scores,
             Rewards = rewards,
             Transfer = transfer,
+            Guards = guards,
         };
     }
 

@@ -35,6 +35,8 @@ public sealed class LevelRefs
     public required ScoresCalculator Scores { get; init; }
     public required SpawnReward Rewards { get; init; }
     public required TransferScores Transfer { get; init; }
+    /// <summary>The guards' manager; it switches on a random number of the layout's guards when the level wakes.</summary>
+    public required EnemyManager Guards { get; init; }
 }
 
 /// <summary>How the scene wants its level.</summary>

@@ -29,7 +29,7 @@ public class Bag : Behaviour
             Tween.Init(_bag);
         Cam = FindObjectOfType<FollowCamera>();
         zoomEnabled = true;
-        isPlayer = IsSteeredByPlayer(gameObject);
+        isPlayer = GetComponent<PlayerInput>() is not null;
     }
 
     protected override void Start()
@@ -73,15 +73,4 @@ public class Bag : Behaviour
     }
 
     public void ResetZoom() => zoomEnabled = true;
-
-    /// <summary>The player's collector is the one that carries the player-input component.</summary>
-    static bool IsSteeredByPlayer(GameObject collector)
-    {
-        foreach (var behaviour in collector.GetComponents<Behaviour>())
-            if (behaviour.GetType().Name == PlayerInputComponentName)
-                return true;
-        return false;
-    }
-
-    const string PlayerInputComponentName = "PlayerInput";
 }

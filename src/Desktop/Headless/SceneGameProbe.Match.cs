@@ -1,0 +1,46 @@
+using LootRun.Engine;
+using OstrelInteractive.Content;
+using OstrelInteractive.Fenwork;
+using OstrelInteractive.Fenwork.GamePlay;
+
+namespace LootRun.Desktop;
+
+// The match's side of the probe: the level played, its target, every collector's counters and the live board.
+internal partial class SceneGameProbe
+{
+    protected static GameState ReadMatch()
+    {
+        CollectorState? player = null;
+        var competitors = new List<CollectorState>();
+        // Caught and finished collectors are deactivated, so the search includes inactive ones.
+        foreach (var counter in EngineObject.FindObjectsOfType<ObjectContoller>(includeInactive: true))
+        {
+            var go = counter.gameObject;
+            var state = new CollectorState(go.name, counter._totalScore, counter._count,
+                counter._totalScore - counter._count, counter._capacity, go.activeInHierarchy);
+            if (go.CompareTag("Player"))
+                player ??= state;
+            else if (go.CompareTag("AI"))
+                competitors.Add(state);
+        }
+        var board = EngineObject.FindObjectOfType<ScoresCalculator>()?.Ranking()
+            .Select(static pair => (pair.Key, pair.Value)).ToList() ?? [];
+        return new GameState
+        {
+            // The level played: the save moves on to the next one as soon as a win is accepted.
+            Level = LevelContent.Current?.Level ?? SaveData.Instance?.Level,
+            Target = MYGameManager.Instance is { } match && EngineObject.Exists(match) ? match._WinCount : null,
+            Player = player,
+            Competitors = competitors,
+            Scoreboard = board,
+        };
+    }
+
+    protected static bool MatchBagFull()
+    {
+        foreach (var counter in EngineObject.FindObjectsOfType<ObjectContoller>())
+            if (counter.CompareTag("Player"))
+                return counter.RemaningCount() <= 0;
+        return false;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using LootRun.Engine;
+using OstrelInteractive.Fenwork;
+using OstrelInteractive.Fenwork.GamePlay;
+
+namespace LootRun.Game.Tests.Match;
+
+/// <summary>
+/// A fresh engine per test with the game's statics cleared, the log captured and a scratch data folder, plus small
+/// level pieces built in code: the match controller, collectors, loot and vans.
+/// </summary>
+public abstract class MatchFixture : IDisposable
+{
+    protected readonly HeadlessHost Host;
+    protected readonly MemoryLogSink LogSink = new();
+    protected readonly string Scratch;
+
+    protected MatchFixture()
+    {
+        Host = new HeadlessHost();
+        // Shuffles and loot placement draw random numbers; a fixed seed makes every run of a test the same.
+        GameRandom.InitState(20261223);
+        ResetStatics();
+        Scratch = Directory.CreateTempSubdirectory("lootrun-match-").FullName;
+        Application.persistentDataPath = Path.Combine(Scratch, "data");
+        Log.AddSink(LogSink);
+    }
+
+    public virtual void Dispose()
+    {
+        Log.RemoveSink(LogSink);
+        ResetStatics();
+        Host.Dispose();
+        try { Directory.Delete(Scratch, recursive: true); }
+        catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    static void ResetStatics()
+    {
+        MYGameManager.Instance = null;
+        SaveData.Instance = null;
+        GameManager.instance = null;
+    }
+
+    protected List<string> Lines => LogSink.Entries.Select(e => e.Message).ToList();
+
+    /// <summary>Enough frames for Start and at least one fixed step with its trigger messages.</summary>
+    protected void Settle() => Host.RunSeconds(0.1);
+
+    /// <summary>The level's match controller; a saved level unless null (no save record).</summary>
+    protected static MYGameManager MatchController(int? savedLevel = 1)
+    {
+        if (savedLevel is { } level)
+            SaveData.Instance = new SaveData { Level = level };
+        return new GameObject("Match").AddComponent<MYGameManager>();
+    }
+
+    protected static AudioClip Clip(float seconds = 0.3f) => AudioSynth.Tone(440f, seconds, name: "test");
+
+    /// <summary>A collector: a moving body with a trigger volume, its counters, contact rules, cart and pickup sound.</summary>
+    protected static GameObject Collector(string name, string tag, Vector3 position, bool withAudio = true)
+    {
+        var go = new GameObject(name) { tag = tag };
+        go.transform.position = position;
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        var reach = go.AddComponent<SphereCollider>();
+        reach.isTrigger = true;
+        reach.radius = 0.5f;
+        go.AddComponent<ObjectContoller>();
+        if (withAudio)
+        {
+            var source = go.AddComponent<AudioSource>();
+            source.clip = Clip();
+            source.playOnAwake = false;
+        }
+        go.AddComponent<PlayerTrigger>();
+        var cart = new GameObject(name + " Cart");
+        cart.transform.SetParent(go.transform, false);
+        cart.transform.localPosition = new Vector3(0f, 1f, -0.5f);
+        go.AddComponent<CartRefrence>().CartObject = cart;
+        return go;
+    }
+
+    protected static GameObject Loot(Vector3 position, bool withBehaviour = false, string name = "Loot")
+    {
+        var go = new GameObject(name) { tag = "Pickable" };
+        go.transform.position = position;
+        var zone = go.AddComponent<SphereCollider>();
+        zone.isTrigger = true;
+        zone.radius = 0.3f;
+        if (withBehaviour)
+            go.AddComponent<ObjectBehaviour>();
+        return go;
+    }
+
+    protected static GameObject Van(Vector3 position, bool withAudio = true)
+    {
+        var go = new GameObject("Van") { tag = "Dump" };
+        go.transform.position = position;
+        var zone = go.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(2f, 2f, 2f);
+        var hold = new GameObject("Hold");
+        hold.transform.SetParent(go.transform, false);
+        hold.transform.localPosition = new Vector3(0f, 1.5f, -1f);
+        go.AddComponent<CartRefrence>().CartObject = hold;
+        if (withAudio)
+        {
+            var source = go.AddComponent<AudioSource>();
+            source.clip = Clip(0.5f);
+            source.playOnAwake = false;
+        }
+        return go;
+    }
+
+    /// <summary>A transfer effect with <paramref name="tokens"/> token objects.</summary>
+    protected static TransferScores Transfer(int tokens)
+    {
+        var set = new GameObject[tokens];
+        for (int i = 0; i < tokens; i++)
+        {
+            set[i] = new GameObject("Token " + i);
+            set[i].AddComponent<MoveUpdate>();
+        }
+        var holder = new GameObject("Transfer");
+        holder.SetActive(false);
+        var transfer = holder.AddComponent<TransferScores>();
+        transfer._objectsToTransfer = set;
+        holder.SetActive(true);
+        return transfer;
+    }
+
+    /// <summary>Moves a collector onto a spot for one contact, then back out of reach.</summary>
+    protected void Touch(GameObject collector, GameObject thing)
+    {
+        var home = collector.transform.position;
+        collector.transform.position = thing.transform.position;
+        Settle();
+        collector.transform.position = home;
+        Settle();
+    }
+}

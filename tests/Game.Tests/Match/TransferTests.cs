@@ -1,0 +1,86 @@
+using System.Numerics;
+using LootRun.Engine;
+using OstrelInteractive.Fenwork.GamePlay;
+
+namespace LootRun.Game.Tests.Match;
+
+public sealed class TransferTests : MatchFixture
+{
+    [Fact]
+    public void Creation_HidesEveryToken()
+    {
+        var transfer = Transfer(11);
+        Assert.All(transfer._objectsToTransfer, t => Assert.False(t.activeSelf));
+        Assert.Equal(11, transfer._moveUpdates.Length);
+    }
+
+    [Theory]
+    [InlineData(11, 10, 10)]
+    [InlineData(20, 10, 10)]
+    [InlineData(5, 10, 4)]
+    [InlineData(11, 3, 3)]
+    [InlineData(11, 0, 0)]
+    public void Transfer_SendsOneTokenPerFrame_NeverTheWholeSet(int set, int asked, int sent)
+    {
+        var transfer = Transfer(set);
+        var from = new GameObject("From");
+        from.transform.position = new Vector3(2f, 0f, 0f);
+        var van = Van(new Vector3(0f, 0f, 10f));
+        Host.Step();
+        transfer.DoTransfer(from.transform, van.transform, asked);
+        Assert.Equal(new Vector3(2f, 7f, 5f), transfer.centerPoint);
+        var perFrame = new List<int>();
+        for (int i = 0; i < 12; i++)
+        {
+            perFrame.Add(transfer._objectsToTransfer.Count(t => t.activeSelf));
+            Host.Step();
+        }
+        Assert.Equal(sent, perFrame[^1]);
+        Assert.Equal(Enumerable.Range(1, 12).Select(n => Math.Min(n, sent)), perFrame);
+        Assert.Contains("Do Transfer", Lines);
+    }
+
+    [Fact]
+    public void Tokens_LandOnTheReceiversCart_AndAreReadyAgain()
+    {
+        var transfer = Transfer(11);
+        var from = new GameObject("From");
+        var van = Van(new Vector3(0f, 0f, 10f));
+        Host.Step();
+        transfer.DoTransfer(from.transform, van.transform, 10);
+        Host.RunSeconds(2.5);
+        Assert.All(transfer._objectsToTransfer, t => Assert.False(t.activeSelf));
+        var hold = van.GetComponent<CartRefrence>()!.CartObject!.transform.position;
+        Assert.Equal(10, transfer._objectsToTransfer.Count(t => Vector3.Distance(t.transform.position, hold) < 0.1f));
+    }
+
+    [Fact]
+    public void NewerTransfer_RedirectsTheTokensStillToBeSent()
+    {
+        var transfer = Transfer(11);
+        var from = new GameObject("From");
+        var first = Van(new Vector3(0f, 0f, 10f));
+        var second = Van(new Vector3(0f, 0f, -10f));
+        Host.Step();
+        transfer.DoTransfer(from.transform, first.transform, 10);
+        Host.Step(3);
+        transfer.DoTransfer(from.transform, second.transform, 10);
+        Host.Step(12);
+        var firstHold = first.GetComponent<CartRefrence>()!.CartObject!.transform;
+        var secondHold = second.GetComponent<CartRefrence>()!.CartObject!.transform;
+        var targets = transfer._objectsToTransfer.Where(t => t.activeSelf).Select(t => t.GetComponent<MoveUpdate>()!._target).ToList();
+        // Both routines now send to the second van; only a token the reshuffle put last may still fly to the first.
+        Assert.Equal(10, targets.Count(t => t == secondHold));
+        Assert.InRange(targets.Count(t => t == firstHold), 0, 1);
+    }
+
+    [Fact]
+    public void Shuffle_KeepsEveryToken()
+    {
+        var transfer = Transfer(8);
+        var before = transfer._objectsToTransfer.ToHashSet();
+        var shuffled = transfer.Shuffle(transfer._objectsToTransfer);
+        Assert.Same(transfer._objectsToTransfer, shuffled);
+        Assert.True(before.SetEquals(shuffled));
+    }
+}
