@@ -20,8 +20,10 @@ public class EnemyManagerTests : ActorsFixture
         GameRandom.InitState(seed);
         var go = new GameObject("Guards");
         go.SetActive(false);
-        go.AddComponent<EnemyManager>()._enemyHolders = holders;
+        var manager = go.AddComponent<EnemyManager>();
+        manager._enemyHolders = holders;
         go.SetActive(true);
+        Assert.Equal(holders.Count(h => h._enemy!.activeSelf), manager.SwitchedOn);
         foreach (var h in holders)
             Assert.Equal(h._enemy!.activeSelf, h._enemyPath!.activeSelf);
         return holders.Select(h => h._enemy!.activeSelf).ToArray();

@@ -99,6 +99,21 @@ public class EnemySightTests : ActorsFixture
         Assert.DoesNotContain("gameLoss", Events);
     }
 
+    [Fact]
+    public void APlayerAppearingInFrontOfARay_IsHiddenBeforeTheRayFirstLooks()
+    {
+        Level();
+        Bake();
+        var guard = CreateGuard();
+        Host.Step(2);
+        var player = CreatePlayer(new Vector3(0f, 0f, 3f));
+        Assert.Equal(PlayerMovment.MovingLayer, player.layer);
+        Host.Step(3);
+
+        Assert.False(guard.Brain._startChasing);
+        Assert.Equal(PlayerMovment.HidingLayer, player.layer);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
