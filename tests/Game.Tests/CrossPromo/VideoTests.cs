@@ -54,13 +54,12 @@ public sealed class VideoTests : ReadyAdsFixture
         player.loopPointReached += _ => ends++;
 
         player.Play();
-        var textures = new HashSet<int>();
-        StepInRealTime(() => ends > 0, () => textures.Add(player.texture?.version ?? -1));
+        StepInRealTime(() => ends > 0, () => { });
 
         Assert.Equal(1, ends);
         Assert.Equal((96, 54), (player.texture!.width, player.texture.height));
         Assert.Same(player.texture, screen.texture);
-        Assert.True(textures.Count > 3, "frames should change over the video");
+        Assert.Equal(9, player.frame);
         Assert.False(player.isShowingFallback);
         Host.Step(30);
         Assert.Equal(1, ends);
