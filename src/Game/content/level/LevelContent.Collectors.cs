@@ -26,9 +26,7 @@ public static partial class LevelContent
         reach.center = new Vector3(0f, 0.9f, 0f);
         collector.AddComponent<ObjectContoller>();
         collector.AddComponent<PlayerTrigger>();
-        var pickup = collector.AddComponent<AudioSource>();
-        pickup.clip = LevelSounds.Pickup;
-        pickup.playOnAwake = false;
+        LevelSounds.Source(collector, LevelSounds.Pickup);
 
         // The bag hangs on the back and grows from its bottom, so a big bag towers over its wearer.
         var bag = Child(collector, "Bag", new Vector3(0f, 0.85f, -0.42f));
@@ -44,6 +42,8 @@ public static partial class LevelContent
         dollar.color = LevelPalette.CrateBand;
         sign.transform.localRotation = Mathx.Euler(0f, 180f, 0f);
         var cart = Child(bag, "Cart", new Vector3(0f, 0.35f, -0.2f));
+        // Loot that flies on its own pulses the bag when the cart it lands in belongs to the player.
+        cart.tag = tag == "Player" ? "Player" : "Untagged";
         collector.AddComponent<CartRefrence>().CartObject = cart;
 
         var bump = Child(collector, "Bump", Vector3.Zero);

@@ -129,9 +129,7 @@ public static partial class LevelContent
 
         var hold = Child(van, "Hold", new Vector3(0f, 1.4f, -2.4f));
         van.AddComponent<CartRefrence>().CartObject = hold;
-        var source = van.AddComponent<AudioSource>();
-        source.clip = LevelSounds.Delivery;
-        source.playOnAwake = false;
+        LevelSounds.Source(van, LevelSounds.Delivery);
         var animator = van.AddComponent<Animator>();
         animator.controllerName = "Van";
         var marker = van.AddComponent<NavigationMarker>();
