@@ -4,7 +4,7 @@ using LootRun.Engine;
 
 namespace LootRun.Benchmarks.Physics;
 
-/// <summary>1,000 sight rays (30 units, hiding layer skipped) through 10,000 colliders: spatial hash against testing every collider.</summary>
+/// <summary>1,000 sight rays (30 units, hiding layer skipped) through 1,000 and 10,000 colliders: spatial hash against testing every collider.</summary>
 [MemoryDiagnoser]
 public class PhysicsRaycastBenchmark
 {
@@ -15,14 +15,17 @@ public class PhysicsRaycastBenchmark
     private readonly Vector3[] directions = new Vector3[Rays];
     private Collider[] all = [];
 
+    [Params(1_000, 10_000)]
+    public int Colliders;
+
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost();
-        PhysicsScene.Build(10_000, 500);
+        PhysicsScene.Build(Colliders, Colliders / 20);
         PhysicsWorld.Step(0.02f);
         var random = new Random(11);
-        float half = MathF.Sqrt(10_000 * 4f) / 2f;
+        float half = MathF.Sqrt(Colliders * 4f) / 2f;
         for (int i = 0; i < Rays; i++)
         {
             origins[i] = new Vector3(random.NextSingle() * 2f * half - half, 1f, random.NextSingle() * 2f * half - half);

@@ -17,6 +17,9 @@ public sealed partial class GameObject : EngineObject
     internal bool _destroyQueued;
     internal bool _destroying;
     internal Scenes.Scene _scene;
+    /// <summary>Started tweens on this object still in the runner's list (finished ones included until recycled),
+    /// so starting a tween on an object without any skips the conflict scan.</summary>
+    internal int _startedTweens;
 
     public GameObject(string name = "GameObject")
     {

@@ -18,6 +18,9 @@ public abstract class Collider : Behaviour
     internal GameObject? body;
     internal Transform? cachedParent;
     internal int cachedBodyVersion = -1;
+    // Collision messages about this collider carry only the collider, so one instance serves them all.
+    private Collision? collisionMessage;
+    internal Collision CollisionMessage => collisionMessage ??= new Collision(this);
 
     private bool _isTrigger;
     public bool isTrigger

@@ -93,7 +93,7 @@ internal static partial class PhysicsWorld
             }
             return;
         }
-        var collision = new Collision(other);
+        var collision = other.CollisionMessage;
         if (enter)
         {
             obj.SendCollisionEnter(collision);

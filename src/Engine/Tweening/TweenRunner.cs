@@ -21,7 +21,17 @@ internal static class TweenRunner
         return r;
     }
 
-    internal static void Kill(TweenRecord record) => record.finished = true;
+    internal static void Kill(TweenRecord record) => Finish(record);
+
+    /// <summary>Every way a tween ends goes through here, so the per-object count of started tweens stays exact.</summary>
+    static void Finish(TweenRecord r)
+    {
+        if (r.finished)
+            return;
+        r.finished = true;
+        if (r.started)
+            r.target._startedTweens--;
+    }
 
     /// <summary>Advances every running tween; called after routines, before LateUpdate.</summary>
     internal static void Update()
@@ -42,7 +52,7 @@ internal static class TweenRunner
                 }
                 catch (Exception e)
                 {
-                    r.finished = true;
+                    Finish(r);
                     Log.Exception(e, $"tween {r.Kind} on {SafeName(r.target)}");
                 }
             }
@@ -61,7 +71,7 @@ internal static class TweenRunner
         var go = r.target;
         if (!EngineObject.Exists(go) || !go.activeInHierarchy)
         {
-            r.finished = true;
+            Finish(r);
             return;
         }
         double dt = r.args.IgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
@@ -91,7 +101,7 @@ internal static class TweenRunner
     static bool Begin(TweenRecord r)
     {
         TweenRecord? replaced = null;
-        if (r.Kind != TweenKind.Init)
+        if (r.Kind != TweenKind.Init && r.target._startedTweens > 0)
         {
             foreach (var other in active)
             {
@@ -100,14 +110,15 @@ internal static class TweenRunner
                     continue;
                 if (other.args == r.args)
                 {
-                    r.finished = true;
+                    Finish(r);
                     return false;
                 }
-                other.finished = true;
+                Finish(other);
                 replaced = other;
             }
         }
         r.started = true;
+        r.target._startedTweens++;
         ReadStart(r);
         // The scale still carries the replaced punch's bounce; the new punch bounces around the same rest scale.
         if (replaced is { Kind: TweenKind.Punch, applied: true } && replaced.target.transform.localScale == replaced.previous)
@@ -153,14 +164,9 @@ internal static class TweenRunner
         }
     }
 
-    static Vector3 Eased(TweenRecord r, float p)
-    {
-        var e = r.args.Ease;
-        return new Vector3(
-            Easing.Evaluate(e, r.from.X, r.to.X, p),
-            Easing.Evaluate(e, r.from.Y, r.to.Y, p),
-            Easing.Evaluate(e, r.from.Z, r.to.Z, p));
-    }
+    // Every ease is start + Δ·curve(v), so the curve is evaluated once for all three axes.
+    static Vector3 Eased(TweenRecord r, float p) =>
+        r.from + (r.to - r.from) * Easing.Evaluate(r.args.Ease, 0f, 1f, p);
 
     static void Apply(TweenRecord r, float p)
     {
@@ -240,7 +246,7 @@ internal static class TweenRunner
                 Apply(r, 1f);
                 break;
         }
-        r.finished = true;
+        Finish(r);
         if (r.handle is { } h)
             h.isComplete = true;
         var go = r.target;
@@ -289,6 +295,8 @@ internal static class TweenRunner
     {
         foreach (var r in active)
         {
+            if (r.target is not null)
+                Finish(r);
             r.finished = true;
             r.Clear();
         }

@@ -1,0 +1,73 @@
+using LootRun.Engine;
+using LootRun.Engine.Scenes;
+
+namespace LootRun.Benchmarks.Frame;
+
+/// <summary>
+/// `alloc [scale]`: runs the engine scene's frame phases one by one after it settles and prints the bytes each phase
+/// allocates per frame, so an allocation found by the memory diagnoser can be traced to its phase.
+/// </summary>
+internal static class AllocationProbe
+{
+    private const int WarmUpFrames = 300;
+    private const int Frames = 600;
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    public static int Run(string[] args)
+    {
+        int scale = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
+        using var host = new HeadlessHost();
+        EngineScene.Build(scale);
+        host.Step(args.Length > 2 && int.TryParse(args[2], out int w) ? w : WarmUpFrames);
+        using var types = new AllocationTypes();
+        types.Start();
+        Console.WriteLine($"engine scene x{scale}: {Report(Frames)}");
+        Console.WriteLine("sampled types: " + string.Join(", ", types.Top(8)));
+        return 0;
+    }
+
+    /// <summary>Runs frames phase by phase (the order of <see cref="EngineHost.Frame"/>) and sums each phase's bytes.</summary>
+    internal static string Report(int frames)
+    {
+        var names = new[] { "starts", "fixed update", "physics", "fixed routines", "pointer", "update", "audio", "routines", "tweens", "late update", "end of frame", "destroy+loads", "input end" };
+        var bytes = new long[names.Length];
+        var ticks = new long[names.Length];
+        long total = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            Time.BeginFrame(FrameSeconds);
+            WebSystem.PumpCompletions(true);
+            Measure(bytes, ticks, 0, BehaviourRunner.RunStarts);
+            while (Time.TryBeginFixedStep())
+            {
+                Measure(bytes, ticks, 1, BehaviourRunner.RunFixedUpdate);
+                Measure(bytes, ticks, 2, () => PhysicsWorld.Step(Time.fixedDeltaTime));
+                Measure(bytes, ticks, 3, RoutineRunner.RunFixedPass);
+                Time.EndFixedStep();
+            }
+            Measure(bytes, ticks, 4, UISystem.ProcessPointer);
+            Measure(bytes, ticks, 5, BehaviourRunner.RunUpdate);
+            Measure(bytes, ticks, 6, () => AudioSystem.Update(Time.unscaledDeltaTime));
+            Measure(bytes, ticks, 7, RoutineRunner.RunFramePhase);
+            Measure(bytes, ticks, 8, TweenRunner.Update);
+            Measure(bytes, ticks, 9, BehaviourRunner.RunLateUpdate);
+            Measure(bytes, ticks, 10, RoutineRunner.RunEndOfFramePass);
+            Measure(bytes, ticks, 11, () => { SceneRegistry.ProcessDestroyQueue(); SceneManager.ProcessLoads(); });
+            Measure(bytes, ticks, 12, InputSystem.EndFrame);
+        }
+        total = GC.GetAllocatedBytesForCurrentThread() - total;
+        var parts = names.Select((n, i) => (n, b: bytes[i])).Where(p => p.b > 0).Select(p => $"{p.n} {p.b / (double)frames:0.#}");
+        double ms = System.Diagnostics.Stopwatch.Frequency / 1000.0 * frames;
+        var times = names.Select((n, i) => $"{n} {ticks[i] / ms:0.000}").Where((_, i) => ticks[i] / ms >= 0.001);
+        return $"{total / (double)frames:0.#} B/frame ({string.Join(", ", parts)}); ms/frame: {string.Join(", ", times)}";
+    }
+
+    private static void Measure(long[] bytes, long[] ticks, int slot, Action phase)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        phase();
+        ticks[slot] += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        bytes[slot] += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}
