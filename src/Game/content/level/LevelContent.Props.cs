@@ -109,8 +109,18 @@ public static partial class LevelContent
         Shape(body, PrimitiveShape.Cube, new Vector3(2.4f, 2.1f, 5.2f), LevelPalette.VanBody);
         var stripe = Child(body, "Stripe", new Vector3(0f, -0.2f, 0f));
         Shape(stripe, PrimitiveShape.Cube, new Vector3(2.44f, 0.35f, 5.24f), LevelPalette.VanStripe);
+        var cab = Child(body, "Cab Roof", new Vector3(0f, 1.06f, 1.9f));
+        Shape(cab, PrimitiveShape.Cube, new Vector3(2.42f, 0.04f, 1.4f), LevelPalette.VanStripe);
         var windscreen = Child(body, "Windscreen", new Vector3(0f, 0.45f, 2.45f));
         Shape(windscreen, PrimitiveShape.Cube, new Vector3(2.1f, 0.7f, 0.35f), LevelPalette.VanGlass);
+        var roof = Child(body, "Roof Sign", new Vector3(0f, 1.08f, -0.6f));
+        roof.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
+        var roofText = roof.AddComponent<TextLabel>();
+        roofText.text = "$";
+        roofText.faceCamera = false;
+        roofText.fontSize = 1.8f;
+        roofText.bold = true;
+        roofText.color = LevelPalette.VanStripe;
         foreach (var (x, z) in new[] { (-1.2f, 2.1f), (1.2f, 2.1f), (-1.2f, -1.3f), (1.2f, -1.3f) })
         {
             var wheel = Child(van, "Wheel", new Vector3(x, 0.45f, z));
