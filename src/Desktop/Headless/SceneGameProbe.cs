@@ -9,7 +9,7 @@ internal partial class SceneGameProbe : IGameProbe
 {
     public const string SaveFileName = "SavedGame.json";
 
-    public virtual GameState Read() => ReadMatch();
+    public virtual GameState Read() => ReadMatch() with { GuardsActive = ReadGuards() };
 
     public virtual bool PlayerBagFull() => MatchBagFull();
 

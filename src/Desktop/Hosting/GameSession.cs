@@ -51,7 +51,6 @@ internal sealed class GameSession : IDisposable
         // Ads: a local test network whose ads are drawn over the game, and attribution connections in the log.
         Services.AdNetwork = new TestAdNetwork();
         Services.Attribution = new TestAttribution();
-        AdsContent.Register();
 
         if (options.ResourceDir is { } overlay)
         {

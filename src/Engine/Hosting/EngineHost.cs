@@ -94,6 +94,7 @@ public class EngineHost : IDisposable
         RenderWorld.Reset();
         StorageSystem.Reset();
         ServicesRegistry.Reset();
+        VideoPlayer.ResetStatics();
     }
 
     // The engine areas run inside the frame like components do: a failure is logged and the frame goes on.

@@ -8,8 +8,8 @@ namespace LootRun.Engine;
 /// is raised and the method named <see cref="fadeOutCompletedMessage"/> is called on every component of
 /// <see cref="messageTarget"/> (the fader's object by default) that has one — the animation's end-of-clip event.
 /// <para>Triggers are read once per frame after Update (in LateUpdate); the frame a fade starts shows its start alpha.
-/// "FadeOut" while fading out is absorbed by the running fade; while covered it completes again at once (so every
-/// request gets its completion); while fading in it reverses from the current alpha. "FadeIn" set during a fade-out
+/// "FadeOut" while fading out is absorbed by the running fade; while covered it completes again at once, before a pending
+/// "FadeIn" (so every request gets its completion); while fading in it reverses from the current alpha. "FadeIn" set during a fade-out
 /// waits for it to end; while clear it is dropped. The cover catches the pointer while it is not fully clear.</para>
 /// <para>An <see cref="Animator"/> on the same object is the fader's animation controller: triggers set on it are taken
 /// over each frame, so code that only knows "the animator among the fader's children" drives the fade.</para>
@@ -121,17 +121,18 @@ public class Fader : Behaviour
                 _fadeOutSet = false;
                 return false;
             case State.Covered:
-                if (_fadeInSet)
-                {
-                    _fadeInSet = false;
-                    _fadeOutSet = false;
-                    state = State.FadingIn;
-                    return true;
-                }
+                // A new fade-out asked for while still covered gets its completion first, even when the last one's
+                // fade-in is already pending: otherwise that request would be lost and its switch never made.
                 if (_fadeOutSet)
                 {
                     _fadeOutSet = false;
                     CompleteFadeOut();
+                    return true;
+                }
+                if (_fadeInSet)
+                {
+                    _fadeInSet = false;
+                    state = State.FadingIn;
                     return true;
                 }
                 return false;

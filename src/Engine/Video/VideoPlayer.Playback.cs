@@ -25,6 +25,7 @@ public sealed partial class VideoPlayer
         StopDecoder();
         time = 0;
         framesShown = 0;
+        texture = null;
         isPlaying = true;
         isShowingFallback = false;
         var path = LocalPath(url);

@@ -118,11 +118,25 @@ public class PN_PrivacyConsent : Behaviour
         return false;
     }
 
+    /// <summary>Whether this component's dialogue is on screen.</summary>
+    public bool IsShowing => ConsentDialogue is { activeSelf: true };
+
     public void ShowConsent()
     {
         if (ConsentDialogue is null)
         {
             return;
+        }
+        // Every start request runs its own check; a second dialogue stacked on one already asking would make the
+        // player answer twice, so the one on screen answers for both (its answer starts the mediation).
+        foreach (var other in GetComponents<PN_PrivacyConsent>())
+        {
+            if (other != this && other.IsShowing)
+            {
+                SharedUtils.ShowMessage_PN("Consent dialogue already shown.");
+                ConsentDialogue.SetActive(false);
+                return;
+            }
         }
         ConsentDialogue.SetActive(true);
         _consent?.CheckConsentStatus();

@@ -38,9 +38,18 @@ public class OstrelAdsVideo : Behaviour
 
     protected override void Update()
     {
-        if (Poster is not null && player is not null)
+        if (player is null)
         {
-            Poster.enabled = player.texture is null || player.isShowingFallback;
+            return;
+        }
+        var showingFrames = player.texture is not null && !player.isShowingFallback;
+        if (Poster is not null)
+        {
+            Poster.enabled = !showingFrames;
+        }
+        if (player.targetImage is { } frame)
+        {
+            frame.enabled = showingFrames;
         }
     }
 

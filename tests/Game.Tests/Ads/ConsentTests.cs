@@ -230,4 +230,24 @@ public sealed class ConsentTests : AdsFixture, IAsyncLifetime
 
         Assert.Equal("Consent-Dialogue (Portrait)", pennant._Privacy!.ConsentDialogue!.name);
     }
+
+    [Fact]
+    public void RepeatedStartRequests_ShowOneDialogue_WhoseAnswerStartsTheMediation()
+    {
+        AnswerRegion(inEea: true);
+        var pennant = Start();
+        Pennant.Initialize();
+        Assert.True(Host.RunUntil(() => pennant.GetComponents<PN_PrivacyConsent>().All(p => p.ConsentDialogue is not null), 10));
+
+        var consents = pennant.GetComponents<PN_PrivacyConsent>();
+        Assert.Equal(2, consents.Length);
+        var shown = Assert.Single(consents, c => c.IsShowing);
+        shown._consent!.PrivacyToggle!.isOn = true;
+        shown._consent.AcceptButton!.onClick.Invoke();
+
+        Assert.DoesNotContain(consents, c => c.IsShowing);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(pennant.IsInitialized);
+        Assert.Equal(1, Network.CountOf("Initialize"));
+    }
 }

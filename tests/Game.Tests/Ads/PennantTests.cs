@@ -64,6 +64,7 @@ public sealed class PennantTests : AdsFixture
         Assert.Empty(Network.Calls);
         Assert.Contains("Coffer: Mediation key is empty. Aborting initialization !", Lines);
         Assert.Contains("Coffer: Initializing Crosspromo!", Lines);
+        Assert.NotNull(pennant._OstrelAds);
         Assert.NotNull(pennant._Telemetry);
         Assert.True(Analytics.IsInitialized);
         Assert.Equal(1, Attribution.ConnectCount);

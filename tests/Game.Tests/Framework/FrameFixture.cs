@@ -70,7 +70,7 @@ public abstract class FrameFixture : IDisposable
         Fen_InterfaceController.Instance = null;
         Pennant.Instance = null;
         Fen_SFXController.Instance = null;
-        Fen_Revive.PendingRevive = false;
+        Fen_LevelRestart.StartInPlay = false;
         Fen_SaveSystem.ResetState();
     }
 

@@ -20,14 +20,12 @@ public static partial class ActorContent
 
     /// <summary>
     /// Makes <paramref name="player"/> the player's character: stick input, movement (speed 3, smooth turning), the
-    /// body with its animation, a character controller, and cover at walls. The character starts on the hiding layer
-    /// in its crouched pose, so no guard sees it before it first moves.
+    /// body with its animation, a character controller, and cover at walls.
     /// </summary>
     public static void DecoratePlayer(GameObject player, Color? bodyColor = null)
     {
         ArgumentNullException.ThrowIfNull(player);
         var color = bodyColor ?? ActorLook.PlayerBody;
-        player.layer = PlayerMovment.HidingLayer;
         if (player.GetComponent<CharacterController>() is null)
         {
             var controller = player.AddComponent<CharacterController>();
@@ -37,7 +35,6 @@ public static partial class ActorContent
         }
 
         var (body, animator) = Body(player, "Character", color, 0.9f, 1.8f);
-        animator.SetBool(PlayerAnimator.CoverParameter, true);
         body.gameObject.AddComponent<IKControl>();
 
         // A marker ring at the player's feet: the plain mesh that cover hides.

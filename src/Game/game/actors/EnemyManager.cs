@@ -9,6 +9,9 @@ public class EnemyManager : Behaviour
 
     public List<EnemyHolder> _enemyHolders = [];
 
+    /// <summary>How many guards the selection switched on (they stay counted after the match puts them away).</summary>
+    public int SwitchedOn { get; private set; }
+
     protected override void Awake()
     {
         int i = 0;
@@ -20,6 +23,7 @@ public class EnemyManager : Behaviour
             holder._enemyPath?.SetActive(true);
             i++;
         }
+        SwitchedOn = i;
     }
 
     /// <summary>How many of the listed guards are switched on now.</summary>

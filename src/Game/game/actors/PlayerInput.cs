@@ -14,6 +14,9 @@ public class PlayerInput : Behaviour
 
     MYGameManager? _subscribed;
 
+    /// <summary>Ahead of the movement, which runs early in the frame, so a stick change counts in the same frame.</summary>
+    public override int ExecutionOrder => -110;
+
     protected override void Start()
     {
         // Without a match controller the player never gets control; the level is then not playable anyway.

@@ -27,6 +27,10 @@ public class PlayerMovment : Behaviour
     public Transform? playerTransform;
     public bool _automove;
 
+    /// <summary>Before the guards' sight in every frame, so a character that stops is on the hiding layer by the time
+    /// any ray looks, from its very first frame on.</summary>
+    public override int ExecutionOrder => -100;
+
     protected override void Awake()
     {
         if (_CoverObject is not null)

@@ -5,11 +5,11 @@ using OstrelInteractive.Fenwork;
 
 namespace LootRun.Game.Tests.Framework;
 
-public sealed class ReviveTests : FrameFixture
+public sealed class LevelRestartTests : FrameFixture
 {
     private readonly RecordingAdNetwork network = new();
 
-    public ReviveTests()
+    public LevelRestartTests()
     {
         Services.AdNetwork = network;
         network.RaiseRewardedVideoAvailabilityChanged(true);
@@ -48,11 +48,11 @@ public sealed class ReviveTests : FrameFixture
         Assert.False(screen.Component.ReviveButton!.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void Revive_AsksForTheRewardedVideo_AndItsRewardReplaysTheLevelStraightIntoPlay()
+    private int builds;
+    private Fen_LevelRestart? restart;
+
+    private void LoadGameScene()
     {
-        var builds = 0;
-        Fen_Revive? revive = null;
         SceneManager.Register("GamePlay", () =>
         {
             builds++;
@@ -60,23 +60,53 @@ public sealed class ReviveTests : FrameFixture
             var play = new GameObject("GamePlay");
             play.SetActive(false);
             var ui = new GameObject("Interface");
-            revive = ui.AddComponent<Fen_Revive>();
+            restart = ui.AddComponent<Fen_LevelRestart>();
             var controller = ui.AddComponent<Fen_InterfaceController>();
             controller.MainMenu = menu;
             controller.GamePlay = play;
         });
         SceneManager.LoadScene("GamePlay");
         Host.Step();
-        Assert.True(GameObject.Find("MainMenu") is not null);
+        Assert.NotNull(GameObject.Find("MainMenu"));
+    }
 
-        revive!.Revive();
-        Assert.Equal(1, network.CountOf("ShowRewardedVideo"));
-        revive.ReviveRewarded();
+    private void WaitForReload()
+    {
         Assert.True(Host.RunUntil(() => builds == 2, 1));
         Host.Step();
+    }
+
+    [Fact]
+    public void Revive_AsksForTheRewardedVideo_AndItsRewardReplaysTheLevelStraightIntoPlay()
+    {
+        LoadGameScene();
+
+        restart!.Revive();
+        Assert.Equal(1, network.CountOf("ShowRewardedVideo"));
+        restart.ReviveRewarded();
+        WaitForReload();
 
         Assert.Null(GameObject.Find("MainMenu"));
         Assert.NotNull(GameObject.Find("GamePlay"));
-        Assert.False(Fen_Revive.PendingRevive);
+        Assert.False(Fen_LevelRestart.StartInPlay);
+    }
+
+    [Theory]
+    [InlineData(false, "MainMenu", "GamePlay")]
+    [InlineData(true, "GamePlay", "MainMenu")]
+    public void Reload_BuildsTheLevelAfresh_BehindTheMenuOrIntoPlay(bool intoPlay, string shown, string hidden)
+    {
+        LoadGameScene();
+        Time.timeScale = 0.01f;
+
+        if (intoPlay)
+            restart!.ReloadIntoPlay();
+        else
+            restart!.ReloadToMenu();
+        WaitForReload();
+
+        Assert.NotNull(GameObject.Find(shown));
+        Assert.Null(GameObject.Find(hidden));
+        Assert.Equal(1f, Time.timeScale);
     }
 }
