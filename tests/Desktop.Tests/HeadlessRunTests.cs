@@ -43,6 +43,28 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Headless_StartsAtTheGivenLevelAndEndsOnTheGameplayScreensVerdict()
+    {
+        var run = LootrunProcess.Run(
+            ["headless", "--data-dir", Path.Combine(_dir, "data"), "--server", "off", "--seed", "1",
+                "--bot", "greedy", "--level", "2", "--max-seconds", "300"],
+            TimeSpan.FromMinutes(3));
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var doc = JsonDocument.Parse(run.Stdout);
+        var root = doc.RootElement;
+        Assert.Equal(2, root.GetProperty("level").GetInt32());
+        // Target of level 2 with the level's defaults: 100 + 50 x 2.
+        Assert.Equal(200, root.GetProperty("target").GetInt32());
+        var result = root.GetProperty("result").GetString();
+        Assert.Contains(result, new[] { "won", "lost" });
+        // The run stops as soon as the verdict shows, well before the time limit.
+        Assert.True(root.GetProperty("simSeconds").GetDouble() < 300);
+        var savedLevel = root.GetProperty("save").GetProperty("Level").GetInt32();
+        Assert.Equal(result == "won" ? 3 : 2, savedLevel);
+    }
+
+    [Fact]
     public void Headless_RefusesToWriteALevelOverAnExistingSave()
     {
         var data = Path.Combine(_dir, "data");

@@ -15,14 +15,29 @@ internal static class AllocationProbe
 
     public static int Run(string[] args)
     {
+        // alloc [scale] [warm-up frames] [level]: the engine scene, or with a level number the real level.
         int scale = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
+        int level = args.Length > 3 && int.TryParse(args[3], out int l) ? l : 0;
         using var host = new HeadlessHost();
-        EngineScene.Build(scale);
+        var folder = Directory.CreateTempSubdirectory("lootrun-alloc-").FullName;
+        Application.persistentDataPath = folder;
+        OstrelInteractive.Content.LevelRefs? refs = null;
+        if (level > 0) refs = Level.LevelScene.Build(scale, level);
+        else EngineScene.Build(scale);
         host.Step(args.Length > 2 && int.TryParse(args[2], out int w) ? w : WarmUpFrames);
         using var types = new AllocationTypes();
         types.Start();
-        Console.WriteLine($"engine scene x{scale}: {Report(Frames)}");
+        Console.WriteLine($"{(level > 0 ? "level " + level : "engine scene")} x{scale}: {Report(Frames)}");
         Console.WriteLine("sampled types: " + string.Join(", ", types.Top(8)));
+        if (refs is not null)
+        {
+            int left = refs.Loot.Count(l => l != null && l.activeInHierarchy);
+            Console.WriteLine($"loot on the floor {left} of {refs.Loot.Count}; competitors {refs.Competitors.Count}; " +
+                $"objects {EngineObject.FindObjectsOfType<Transform>().Length}; colliders {PhysicsWorld.ColliderCount}");
+            foreach (var c in refs.Competitors)
+                Console.WriteLine($"  {c.name} at {c.transform.position} moving {c.GetComponent<OstrelInteractive.Fenwork.GamePlay.AIMovment>()?._startMoving} counter {c.GetComponent<OstrelInteractive.Fenwork.GamePlay.ObjectContoller>()}");
+        }
+        Directory.Delete(folder, recursive: true);
         return 0;
     }
 

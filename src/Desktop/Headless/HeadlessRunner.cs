@@ -92,7 +92,7 @@ internal static class HeadlessRunner
                 {
                     host.Step();
                     frames++;
-                    if (probe.Read().Outcome is { } outcome)
+                    if (probe.ReadOutcome() is { } outcome)
                     {
                         result = outcome;
                         break;

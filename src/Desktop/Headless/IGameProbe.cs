@@ -26,6 +26,9 @@ internal interface IGameProbe
 {
     GameState Read();
 
+    /// <summary>"won" or "lost" once the gameplay screen shows its end panel, else null; cheap enough for every frame.</summary>
+    string? ReadOutcome();
+
     /// <summary>Whether the player's bag has no room left (the greedy bot then heads for a van).</summary>
     bool PlayerBagFull();
 

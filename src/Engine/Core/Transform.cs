@@ -11,6 +11,9 @@ public partial class Transform : Component
     private Vector3 _localScale = Vector3.One;
     // Invariant: a dirty transform has only dirty descendants, so marking can stop at the first dirty one.
     private bool _dirty = true;
+    /// <summary>Changes whenever this placement or an ancestor's changes (a clean transform turning dirty), so a cache
+    /// of the world placement (the physics world's) can tell whether it is still current.</summary>
+    internal int _version;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
@@ -160,6 +163,7 @@ public partial class Transform : Component
         if (_dirty)
             return;
         _dirty = true;
+        _version++;
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
     }
@@ -167,6 +171,7 @@ public partial class Transform : Component
     private void MarkDirtyForced()
     {
         _dirty = true;
+        _version++;
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkDirtyForced();
     }

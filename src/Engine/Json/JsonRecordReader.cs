@@ -29,6 +29,11 @@ internal static class JsonRecordReader
         {
             throw new JsonFormatException($"Invalid JSON: {e.Message}", e);
         }
+        catch (ArgumentException e)
+        {
+            // Text holding a lone UTF-16 surrogate cannot be transcoded for the reader.
+            throw new JsonFormatException($"Invalid JSON text: {e.Message}", e);
+        }
         if (document.RootElement.ValueKind != JsonKind.Object)
         {
             var kind = document.RootElement.ValueKind;
@@ -73,7 +78,7 @@ internal static class JsonRecordReader
         switch (shape.Kind)
         {
             case JsonShapeKind.String:
-                return kind == JsonKind.String ? element.GetString() : throw Mismatch(path, shape, kind);
+                return kind == JsonKind.String ? ReadString(element, path) : throw Mismatch(path, shape, kind);
             case JsonShapeKind.Bool:
                 return kind switch
                 {
@@ -152,7 +157,7 @@ internal static class JsonRecordReader
             return number;
         if (element.ValueKind == JsonKind.String)
         {
-            switch (element.GetString())
+            switch (ReadString(element, path))
             {
                 case "NaN": return double.NaN;
                 case "Infinity": return double.PositiveInfinity;
@@ -160,6 +165,19 @@ internal static class JsonRecordReader
             }
         }
         throw Mismatch(path, shape, element.ValueKind);
+    }
+
+    private static string ReadString(JsonElement element, string path)
+    {
+        try
+        {
+            return element.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            // An escaped lone surrogate ("\ud800") is valid JSON grammar but no valid text.
+            throw new JsonFormatException($"{path}: the string is not valid text ({e.Message}).", e);
+        }
     }
 
     private static JsonFormatException Mismatch(string path, JsonValueShape shape, JsonKind found) =>

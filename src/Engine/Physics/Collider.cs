@@ -18,6 +18,8 @@ public abstract class Collider : Behaviour
     internal GameObject? body;
     internal Transform? cachedParent;
     internal int cachedBodyVersion = -1;
+    /// <summary>The transform version the cached placement was read at.</summary>
+    internal int cachedTransformVersion;
     // Collision messages about this collider carry only the collider, so one instance serves them all.
     private Collision? collisionMessage;
     internal Collision CollisionMessage => collisionMessage ??= new Collision(this);

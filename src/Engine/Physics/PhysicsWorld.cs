@@ -19,6 +19,8 @@ internal static partial class PhysicsWorld
     private static int nextSerial;
     private static int bodyVersion;
     private static int lastSyncFrame = int.MinValue;
+    private static bool fullSyncNeeded = true;
+    private static int syncedBodyVersion = -1;
     /// <summary>Encloses every collider since the last full refresh (it never shrinks in between).</summary>
     private static Bounds worldBounds;
     private static bool worldBoundsEmpty = true;
@@ -51,6 +53,8 @@ internal static partial class PhysicsWorld
         nextSerial = 0;
         bodyVersion++;
         lastSyncFrame = int.MinValue;
+        fullSyncNeeded = true;
+        syncedBodyVersion = -1;
         worldBoundsEmpty = true;
         Physics.gravity = new Vector3(0f, -9.81f, 0f);
     }
@@ -112,20 +116,31 @@ internal static partial class PhysicsWorld
 
     internal static bool IsBody(GameObject obj) => bodies.ContainsKey(obj);
 
-    /// <summary>Re-reads every collider's transform.</summary>
+    /// <summary>
+    /// Brings every collider's cached placement up to date. Only colliders whose transform (or an ancestor's) changed
+    /// since they were last read are re-read, so a level of mostly still colliders costs little; a change that no
+    /// transform shows (a collider's size or centre, the set of moving bodies) re-reads them all.
+    /// </summary>
     internal static void SyncAll()
     {
         lastSyncFrame = CurrentFrame();
-        worldBoundsEmpty = true;
+        bool full = fullSyncNeeded || syncedBodyVersion != bodyVersion;
+        fullSyncNeeded = false;
+        syncedBodyVersion = bodyVersion;
+        if (full) worldBoundsEmpty = true;
         for (int i = 0; i < slots.Count; i++)
         {
             var c = slots[i];
-            if (c is not null) Refresh(c, insert: false);
+            if (c is not null && (full || c.cachedTransformVersion != c.transform._version)) Refresh(c, insert: false);
         }
     }
 
     /// <summary>A collider's shape changed: the next query refreshes every placement.</summary>
-    internal static void MarkStale() => lastSyncFrame = int.MinValue;
+    internal static void MarkStale()
+    {
+        lastSyncFrame = int.MinValue;
+        fullSyncNeeded = true;
+    }
 
     /// <summary>Queries see placements as of this frame's first query or fixed step.</summary>
     internal static void SyncIfStale()
@@ -136,6 +151,8 @@ internal static partial class PhysicsWorld
     internal static void Refresh(Collider c, bool insert)
     {
         c.shape = c.ComputeShape();
+        // Read after the shape: computing it leaves the transform clean, so any later change bumps the version.
+        c.cachedTransformVersion = c.transform._version;
         c.cachedBounds = c.shape.Bounds;
         if (worldBoundsEmpty)
         {

@@ -99,9 +99,9 @@ public sealed partial class VideoPlayer
     {
         var due = (int)(time * d.FramesPerSecond) + 1;
         byte[]? latest = null;
-        while (framesShown < due && d.TryTake(out var frame))
+        while (framesShown < due && d.TryTake(out var next))
         {
-            latest = frame;
+            latest = next;
             framesShown++;
         }
         if (latest is not null)

@@ -31,6 +31,10 @@ public sealed partial class VideoPlayer : Behaviour
 
     public bool isPlaying { get; private set; }
 
+    /// <summary>Index of the frame shown in the current pass; -1 before the first. A player that falls behind skips
+    /// to the frame that is due, so not every index is shown.</summary>
+    public long frame => framesShown - 1;
+
     /// <summary>Seconds played of the current pass.</summary>
     public double time { get; private set; }
 

@@ -72,7 +72,7 @@ public class PN_PrivacyConsent : Behaviour
             var response = Json.FromJson<GoogleServiceResponse>(body!);
             return response.IsFromEEA ? EEARegionStatus.InEEA : EEARegionStatus.NotInEEA;
         }
-        catch (Exception ex) when (ex is JsonException or JsonFormatException)
+        catch (Exception ex) when (ex is JsonException or JsonFormatException or ArgumentException)
         {
             return EEARegionStatus.Unknown;
         }

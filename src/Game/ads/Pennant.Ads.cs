@@ -32,6 +32,8 @@ public partial class Pennant
             Network.DisplayBanner();
             return;
         }
+        // The request runs twice in a row here (and logs twice); the network keeps only the latest load.
+        RequestBanner();
         IsBannerAvailable();
     }
 

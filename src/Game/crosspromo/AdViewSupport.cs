@@ -1,5 +1,6 @@
 using System.Numerics;
 using LootRun.Engine;
+using OstrelInteractive.Coffer;
 using OstrelInteractive.Shared;
 
 namespace OstrelInteractive.OstrelAds;
@@ -64,5 +65,8 @@ internal static class AdViewSupport
 
     /// <summary>The cross-promotion component the views call back: the mediation wrapper's, else the one that
     /// made the view.</summary>
-    public static OstrelAds? CrossPromo(OstrelAds? maker) => maker;
+    public static OstrelAds? CrossPromo(OstrelAds? maker) =>
+        Pennant.Instance is { } pennant && EngineObject.Exists(pennant) && EngineObject.Exists(pennant._OstrelAds)
+            ? pennant._OstrelAds
+            : EngineObject.Exists(maker) ? maker : null;
 }

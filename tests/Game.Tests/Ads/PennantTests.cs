@@ -124,8 +124,8 @@ public sealed class PennantTests : AdsFixture
 
         pennant.ShowBanner();
 
-        Assert.Equal(["Coffer: Requesting Banner."], Lines);
-        Assert.Equal(2, Network.CountOf("LoadBanner"));
+        Assert.Equal(["Coffer: Requesting Banner.", "Coffer: Requesting Banner."], Lines);
+        Assert.Equal(3, Network.CountOf("LoadBanner"));
     }
 
     [Fact]

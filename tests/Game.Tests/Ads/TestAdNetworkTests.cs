@@ -54,7 +54,9 @@ public sealed class TestAdNetworkTests : AdsFixture
     {
         ads.Initialize("desktop-test-key");
         Time.timeScale = 0.001f;
+        ads.LoadBanner(BannerSize.Adaptive, BannerPosition.Bottom);
         ads.LoadBanner(BannerSize.Banner, BannerPosition.Top);
+        ads.LoadInterstitial();
         ads.LoadInterstitial();
 
         Host.RunSeconds(TestAdNetwork.MinLoadDelay - 0.1);
@@ -63,6 +65,7 @@ public sealed class TestAdNetworkTests : AdsFixture
 
         Assert.Equal(["BannerLoaded", "InterstitialReady", "RewardedAvailable True"], events);
         Assert.True(ads.BannerIsLoaded);
+        Assert.Equal(BannerSize.Banner, ads.BannerSize);
         Assert.True(ads.IsInterstitialReady());
         Assert.True(ads.IsRewardedVideoAvailable());
     }

@@ -78,4 +78,27 @@ public sealed class WrapperWithTestNetworkTests : AdsFixture
         Host.RunSeconds(ads.RewardedVideoSeconds);
         Assert.Equal(1, completed);
     }
+
+    [Fact]
+    public void DemoPanel_ButtonsDriveTheWrapper_AndItHearsTheRewardUntilRemoved()
+    {
+        StartAndLoad();
+        var panel = EngineObject.Instantiate(Resources.LoadTemplate(OstrelInteractive.Content.PNDemoContent.TemplatePath)!);
+        var demo = panel.GetComponent<PNDemo>()!;
+        Button Press(string caption) => panel.GetComponentsInChildren<Button>().Single(b => b.name == caption);
+
+        Press("Show Banner").onClick.Invoke();
+        Assert.True(ads.BannerIsVisible);
+        Press("Rewarded Video").onClick.Invoke();
+        Host.RunSeconds(ads.RewardedVideoSeconds + 0.5);
+        Assert.Equal(1, demo.RewardsGranted);
+        Assert.Equal("Reward granted (1)", demo.StatusText!.text);
+
+        ads.CloseRewardedVideo();
+        EngineObject.Destroy(panel);
+        Host.RunSeconds(TestAdNetwork.MaxLoadDelay);
+        Pennant.Instance!.ShowRewardedVideo();
+        Host.RunSeconds(ads.RewardedVideoSeconds + 0.5);
+        Assert.Equal(1, demo.RewardsGranted);
+    }
 }

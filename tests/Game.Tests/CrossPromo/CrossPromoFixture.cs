@@ -74,6 +74,16 @@ public abstract class CrossPromoFixture : IDisposable
         Host.Step(30);
     }
 
+    /// <summary>Presses and releases the pointer over the control's centre (two frames), as a player's tap.</summary>
+    protected void Tap(Selectable control)
+    {
+        var centre = control.rectTransform.GetWorldRect().center;
+        Input.SetPointer(centre, true);
+        Host.Step();
+        Input.SetPointer(centre, false);
+        Host.Step();
+    }
+
     /// <summary>Bytes of a PNG file that <see cref="PngHeaderDecoder"/> decodes to a picture of that size.</summary>
     protected static byte[] Png(int width, int height) => PngBytes(width, height);
 

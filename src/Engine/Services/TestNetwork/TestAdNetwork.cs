@@ -80,6 +80,8 @@ public sealed partial class TestAdNetwork : IAdNetwork
         BannerPosition = position;
         BannerIsLoaded = false;
         SetBannerVisible(false);
+        // A new banner request replaces one still loading, as real networks do.
+        _pending.RemoveAll(p => p.Kind == AdKind.Banner);
         if (!IsInitialized)
         {
             Post(() => BannerLoadFailed?.Invoke(NotInitialized));

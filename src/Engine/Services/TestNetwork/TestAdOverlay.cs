@@ -13,6 +13,8 @@ public sealed class TestAdOverlay : Behaviour
     public const string ObjectName = "Test Ads";
     /// <summary>Above every game screen, fades included.</summary>
     public const int SortingOrder = 32000;
+    /// <summary>About a phone's adaptive banner (50 to 90 density-independent pixels) in reference units.</summary>
+    public const float AdaptiveBannerHeight = 96f;
 
     private static readonly Color BannerColor = new(0.13f, 0.16f, 0.24f, 0.96f);
     private static readonly Color Accent = new(1f, 0.78f, 0.1f);
@@ -75,7 +77,7 @@ public sealed class TestAdOverlay : Behaviour
             // Adaptive banners span the screen's width.
             _bannerRect.anchorMin = new Vector2(0f, anchor.Y);
             _bannerRect.anchorMax = new Vector2(1f, anchor.Y);
-            _bannerRect.sizeDelta = new Vector2(0f, 110f);
+            _bannerRect.sizeDelta = new Vector2(0f, AdaptiveBannerHeight);
         }
         else
         {

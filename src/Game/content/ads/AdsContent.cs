@@ -3,7 +3,7 @@ using OstrelInteractive.Coffer;
 
 namespace OstrelInteractive.Content;
 
-/// <summary>The mediation wrapper's templates: the two consent dialogues and the analytics setup object.</summary>
+/// <summary>The mediation wrapper's templates: the two consent dialogues, the analytics setup object and the developer panel.</summary>
 public static class AdsContent
 {
     public static void Register()
@@ -13,5 +13,6 @@ public static class AdsContent
         Resources.RegisterTemplate(PN_PrivacyConsent.PortraitTemplatePath,
             new Template("Consent-Dialogue (Portrait)", () => ConsentDialogueContent.Build(ConsentDialogueLayout.Portrait)));
         Resources.RegisterTemplate(PN_Telemetry.SetupTemplatePath, new Template("TelemetrySetup", () => new GameObject("TelemetrySetup")));
+        Resources.RegisterTemplate(PNDemoContent.TemplatePath, new Template("PNDemo", PNDemoContent.Build));
     }
 }
