@@ -12,6 +12,8 @@ public static partial class LevelContent
     public const float FallingWallThickness = 0.35f;
     /// <summary>Loot keeps this far from any obstacle.</summary>
     public const float LootClearance = 0.6f;
+    /// <summary>Extra room between the van's zone and the nearest loot.</summary>
+    public const float VanClearance = 2.4f;
 
     static BoxCollider BuildFloor(Transform parent, LevelLayout layout)
     {
@@ -148,7 +150,9 @@ public static partial class LevelContent
         marker.label = "VAN";
         marker.heightOffset = 3f;
         van.AddComponent<EndAnimation>();
-        obstacles.Add(Footprint.Of(van.transform.TransformPoint(new Vector3(0f, 0f, -1.2f)), new Vector2(3.8f, 8.2f), data.yaw));
+        // Loot keeps well away from the van: a collector standing at the van must not still touch a piece it was too
+        // full to take on the way in, or the piece could only be taken after walking off and back.
+        obstacles.Add(Footprint.Of(van.transform.TransformPoint(new Vector3(0f, 0f, -1.2f)), new Vector2(3.8f + 2f * VanClearance, 8.2f + 2f * VanClearance), data.yaw));
         return van;
     }
 
