@@ -12,6 +12,7 @@ public static class GameBootstrap
     {
         FaderTemplates.Register();
         AdsContent.Register();
+        CrossPromoContent.Register();
 
         SceneManager.Register(SplashScene.Name, SplashScene.Build);
         SceneManager.Register(GamePlayScene.Name, GamePlayScene.Build);
