@@ -48,6 +48,9 @@ internal sealed class GreedyBot(IGameProbe probe) : IBot
             return Vector2.Zero;
         var from = player.transform.position;
         var tag = probe.PlayerBagFull() ? VanTag : LootTag;
+        // With no loot left to take, what the bag holds is delivered instead.
+        if (tag == LootTag && GameObject.FindWithTag(LootTag) is null)
+            tag = VanTag;
         if (_target is null || !EngineObject.Exists(_target) || !_target.activeInHierarchy || !_target.CompareTag(tag)
             || _frame % RepathFrames == 0)
         {

@@ -131,10 +131,10 @@ public static partial class ActorContent
             var line = ray.AddComponent<LineRenderer>();
             line.useWorldSpace = false;
             line.SetPositions([new Vector3(0f, 0f, GuardRadius), new Vector3(0f, 0f, layout.RayLength)]);
-            line.startWidth = 0.08f;
-            line.endWidth = 0.03f;
+            line.startWidth = 0.12f;
+            line.endWidth = 0.05f;
             line.startColor = ActorLook.SightRay;
-            line.endColor = ActorLook.SightRay.WithAlpha(0.08f);
+            line.endColor = ActorLook.SightRay.WithAlpha(0.15f);
             line.sharedMaterial = material;
             line.castShadows = false;
             rays[r] = ray;

@@ -91,10 +91,10 @@ public class GuardData
     /// <summary>Facing at the start, degrees (0 looks along +z).</summary>
     public float Yaw;
     /// <summary>Walking speed on the route; a chase runs at twice this.</summary>
-    public float Speed = 2f;
+    public float Speed = 1.8f;
     /// <summary>Sight rays, three to five, fanned evenly about the facing.</summary>
     public int Rays = 3;
     /// <summary>Angle between neighbouring rays, degrees.</summary>
-    public float RaySpread = 18f;
-    public float RayLength = 6f;
+    public float RaySpread = 15f;
+    public float RayLength = 4.5f;
 }

@@ -27,7 +27,7 @@ public static class MainMenuLayout
         UiKit.Button(t, "PlayButton", "PLAY", UiKit.Mint, UiKit.Center, new Vector2(0, -20), new Vector2(560, 150), menu.PlayGame, 72);
         UiKit.Button(t, "CharactersButton", "Characters", UiKit.Sky, UiKit.Center, new Vector2(0, -200), new Vector2(560, 110), menu.PlayerSelection, 52);
 
-        var row = UiKit.Group(t, "LinkRow", UiKit.Bottom, new Vector2(0, 60), new Vector2(1000, 120));
+        var row = UiKit.Group(t, "LinkRow", UiKit.Bottom, new Vector2(0, 140), new Vector2(1000, 120));
         (string Name, string Caption, Action Click)[] links =
         [
             ("ShareButton", "Share", menu.ShareGame),

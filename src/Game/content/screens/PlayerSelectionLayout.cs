@@ -20,7 +20,7 @@ public static class PlayerSelectionLayout
         var t = root.transform;
 
         UiKit.Shade(t, "Backdrop").color = UiKit.Night.WithAlpha(0.8f);
-        UiKit.Label(t, "Title", "Choose your runner", 80, UiKit.Ink, UiKit.Top, new Vector2(0, -60), new Vector2(1000, 110), bold: true);
+        UiKit.Label(t, "Title", "Pick a runner", 64, UiKit.Ink, UiKit.Top, new Vector2(0, -60), new Vector2(1000, 110), bold: true);
 
         var coins = UiKit.Box(t, "CoinsPanel", UiKit.Panel, UiKit.TopRight, new Vector2(-40, -40), new Vector2(260, 90));
         UiKit.Box(coins.transform, "CoinIcon", UiKit.Gold, UiKit.Left, new Vector2(20, 0), new Vector2(56, 56), UiKit.Circle);
@@ -41,9 +41,11 @@ public static class PlayerSelectionLayout
         s.PlayerInfoText = UiKit.Label(s.PlayerInfoObject.transform, "PlayerInfoText", "", 38, UiKit.Muted, UiKit.Center, Vector2.Zero, new Vector2(900, 70));
 
         // The buy and the select button share the spot: only one of them is shown for a character.
-        var buy = UiKit.Button(t, "BuyButton", "", UiKit.Gold, UiKit.Bottom, new Vector2(0, 80), new Vector2(440, 120), () => { }, 48);
+        var buy = UiKit.Button(t, "BuyButton", "", UiKit.Gold, UiKit.Bottom, new Vector2(0, 170), new Vector2(440, 120), () => { }, 48);
         buy.onClick.RemoveAllListeners();
-        buy.transform.Find("Caption")!.gameObject.GetComponent<Text>()!.text = "Unlock";
+        var buyCaption = buy.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
+        buyCaption.text = "Unlock";
+        buyCaption.color = UiKit.Night;
         buy.transform.Find("Caption")!.gameObject.GetComponent<RectTransform>()!.Stretch(20, 4, 200, 4);
         UiKit.Box(buy.transform, "PriceCoin", UiKit.Night.WithAlpha(0.35f), UiKit.Right, new Vector2(-140, 0), new Vector2(48, 48), UiKit.Circle);
         s.PurchaseAmount_Virtual = UiKit.Label(buy.transform, "Price", "", 48, UiKit.Night, UiKit.Right, new Vector2(-20, 0), new Vector2(120, 100),
@@ -51,7 +53,7 @@ public static class PlayerSelectionLayout
         s.PurchaseButton_Virtual = buy;
         buy.gameObject.SetActive(false);
 
-        s.ChoosePlayer = UiKit.Button(t, "SelectButton", "Select", UiKit.Mint, UiKit.Bottom, new Vector2(0, 80), new Vector2(440, 120), s.SelectPlayer, 56).gameObject;
+        s.ChoosePlayer = UiKit.Button(t, "SelectButton", "Select", UiKit.Mint, UiKit.Bottom, new Vector2(0, 170), new Vector2(440, 120), s.SelectPlayer, 56).gameObject;
         s.ChoosePlayer.SetActive(false);
         return s;
     }
