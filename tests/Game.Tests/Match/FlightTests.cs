@@ -64,9 +64,9 @@ public sealed class FlightTests : MatchFixture
         var loot = Loot(Vector3.Zero, withBehaviour: true);
         var behaviour = loot.GetComponent<ObjectBehaviour>()!;
         Settle();
-        // A piece that a full bag cannot take keeps its "Pickable" tag: only the loot's own flight reacts to it.
-        player.GetComponent<ObjectContoller>()!._capacity = 0;
-        rex.GetComponent<ObjectContoller>()!._capacity = 0;
+        // Without the pickup rule only the loot's own flight reacts to the contacts.
+        player.GetComponent<PlayerTrigger>()!.enabled = false;
+        rex.GetComponent<PlayerTrigger>()!.enabled = false;
 
         rex.transform.position = Vector3.Zero;
         Settle();
@@ -76,6 +76,30 @@ public sealed class FlightTests : MatchFixture
         Assert.Same(rex.transform, behaviour._target);
         Assert.Equal(1, scores._scoresDict["Rex"]);
         Assert.Equal(0, scores._scoresDict["You"]);
+        Assert.Single(rewards._instanceIDs);
+    }
+
+    [Fact]
+    public void LootBehaviour_LeavesThePieceToAFullBag_UntilThereIsRoom()
+    {
+        MatchController();
+        var player = Collector("You", "Player", new Vector3(20f, 0f, 0f));
+        var rewards = Board(out var scores);
+        var loot = Loot(Vector3.Zero, withBehaviour: true);
+        Settle();
+        var counter = player.GetComponent<ObjectContoller>()!;
+        counter.AddCount(50);
+        Touch(player, loot);
+        Host.RunSeconds(1.5);
+        Assert.False(loot.IsDestroyed);
+        Assert.Equal("Pickable", loot.tag);
+        Assert.Null(loot.GetComponent<ObjectBehaviour>()!._target);
+        Assert.Equal(0, scores._scoresDict["You"]);
+
+        counter.RemoveCount(50);
+        Touch(player, loot);
+        Assert.Equal(1, counter._count);
+        Assert.Equal(1, scores._scoresDict["You"]);
         Assert.Single(rewards._instanceIDs);
     }
 
@@ -95,8 +119,8 @@ public sealed class FlightTests : MatchFixture
         match._bagComponentOfPlayer = bag;
         Board(out _);
         Host.Step();
-        // With no room in the bag only the loot's own flight moves the piece.
-        player.GetComponent<ObjectContoller>()!._capacity = 0;
+        // Without the pickup rule only the loot's own flight moves the piece.
+        player.GetComponent<PlayerTrigger>()!.enabled = false;
         var loot = Loot(new Vector3(0f, 0f, 0.3f), withBehaviour: true);
         var flight = loot.GetComponent<ObjectBehaviour>()!;
         Assert.True(Host.RunUntil(() => flight.startMoving, 0.2));

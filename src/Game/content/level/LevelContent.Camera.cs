@@ -49,9 +49,7 @@ public static partial class LevelContent
         follow.maxZoom = 26f;
         follow.targetDistance = 16f;
         follow.targetOffset = new Vector3(0f, 0.8f, 0f);
-        var fail = cameraObject.AddComponent<AudioSource>();
-        fail.clip = LevelSounds.Failure;
-        fail.playOnAwake = false;
+        LevelSounds.Source(cameraObject, LevelSounds.Failure);
         move = cameraObject.AddComponent<CameraMove>();
         move.speed = EndViewSeconds;
         move.target = endView;

@@ -26,24 +26,24 @@ public static partial class LevelContent
         reach.center = new Vector3(0f, 0.9f, 0f);
         collector.AddComponent<ObjectContoller>();
         collector.AddComponent<PlayerTrigger>();
-        var pickup = collector.AddComponent<AudioSource>();
-        pickup.clip = LevelSounds.Pickup;
-        pickup.playOnAwake = false;
+        LevelSounds.Source(collector, LevelSounds.Pickup);
 
         // The bag hangs on the back and grows from its bottom, so a big bag towers over its wearer.
         var bag = Child(collector, "Bag", new Vector3(0f, 0.85f, -0.42f));
-        Shape(bag, PrimitiveShape.Sphere, new Vector3(0.62f, 0.7f, 0.55f), LevelPalette.Bag, new Vector3(0f, 0.3f, -0.22f));
-        var knot = Child(bag, "Knot", new Vector3(0f, 0.68f, -0.22f));
+        Shape(bag, PrimitiveShape.Sphere, new Vector3(0.8f, 0.9f, 0.7f), LevelPalette.Bag, new Vector3(0f, 0.38f, -0.3f));
+        var knot = Child(bag, "Knot", new Vector3(0f, 0.86f, -0.3f));
         Shape(knot, PrimitiveShape.Cube, new Vector3(0.16f, 0.12f, 0.16f), color);
-        var sign = Child(bag, "Sign", new Vector3(0f, 0.32f, -0.52f));
+        var sign = Child(bag, "Sign", new Vector3(0f, 0.4f, -0.67f));
         var dollar = sign.AddComponent<TextLabel>();
         dollar.text = "$";
         dollar.faceCamera = false;
-        dollar.fontSize = 0.45f;
+        dollar.fontSize = 0.6f;
         dollar.bold = true;
         dollar.color = LevelPalette.CrateBand;
         sign.transform.localRotation = Mathx.Euler(0f, 180f, 0f);
-        var cart = Child(bag, "Cart", new Vector3(0f, 0.35f, -0.2f));
+        var cart = Child(bag, "Cart", new Vector3(0f, 0.45f, -0.3f));
+        // Loot that flies on its own pulses the bag when the cart it lands in belongs to the player.
+        cart.tag = tag == "Player" ? "Player" : "Untagged";
         collector.AddComponent<CartRefrence>().CartObject = cart;
 
         var bump = Child(collector, "Bump", Vector3.Zero);

@@ -12,6 +12,8 @@ public static partial class LevelContent
     public const float FallingWallThickness = 0.35f;
     /// <summary>Loot keeps this far from any obstacle.</summary>
     public const float LootClearance = 0.6f;
+    /// <summary>Extra room between the van's zone and the nearest loot.</summary>
+    public const float VanClearance = 2.4f;
 
     static BoxCollider BuildFloor(Transform parent, LevelLayout layout)
     {
@@ -109,8 +111,18 @@ public static partial class LevelContent
         Shape(body, PrimitiveShape.Cube, new Vector3(2.4f, 2.1f, 5.2f), LevelPalette.VanBody);
         var stripe = Child(body, "Stripe", new Vector3(0f, -0.2f, 0f));
         Shape(stripe, PrimitiveShape.Cube, new Vector3(2.44f, 0.35f, 5.24f), LevelPalette.VanStripe);
+        var cab = Child(body, "Cab Roof", new Vector3(0f, 1.06f, 1.9f));
+        Shape(cab, PrimitiveShape.Cube, new Vector3(2.42f, 0.04f, 1.4f), LevelPalette.VanStripe);
         var windscreen = Child(body, "Windscreen", new Vector3(0f, 0.45f, 2.45f));
         Shape(windscreen, PrimitiveShape.Cube, new Vector3(2.1f, 0.7f, 0.35f), LevelPalette.VanGlass);
+        var roof = Child(body, "Roof Sign", new Vector3(0f, 1.08f, -0.6f));
+        roof.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
+        var roofText = roof.AddComponent<TextLabel>();
+        roofText.text = "$";
+        roofText.faceCamera = false;
+        roofText.fontSize = 1.8f;
+        roofText.bold = true;
+        roofText.color = LevelPalette.VanStripe;
         foreach (var (x, z) in new[] { (-1.2f, 2.1f), (1.2f, 2.1f), (-1.2f, -1.3f), (1.2f, -1.3f) })
         {
             var wheel = Child(van, "Wheel", new Vector3(x, 0.45f, z));
@@ -129,9 +141,7 @@ public static partial class LevelContent
 
         var hold = Child(van, "Hold", new Vector3(0f, 1.4f, -2.4f));
         van.AddComponent<CartRefrence>().CartObject = hold;
-        var source = van.AddComponent<AudioSource>();
-        source.clip = LevelSounds.Delivery;
-        source.playOnAwake = false;
+        LevelSounds.Source(van, LevelSounds.Delivery);
         var animator = van.AddComponent<Animator>();
         animator.controllerName = "Van";
         var marker = van.AddComponent<NavigationMarker>();
@@ -140,7 +150,9 @@ public static partial class LevelContent
         marker.label = "VAN";
         marker.heightOffset = 3f;
         van.AddComponent<EndAnimation>();
-        obstacles.Add(Footprint.Of(van.transform.TransformPoint(new Vector3(0f, 0f, -1.2f)), new Vector2(3.8f, 8.2f), data.yaw));
+        // Loot keeps well away from the van: a collector standing at the van must not still touch a piece it was too
+        // full to take on the way in, or the piece could only be taken after walking off and back.
+        obstacles.Add(Footprint.Of(van.transform.TransformPoint(new Vector3(0f, 0f, -1.2f)), new Vector2(3.8f + 2f * VanClearance, 8.2f + 2f * VanClearance), data.yaw));
         return van;
     }
 

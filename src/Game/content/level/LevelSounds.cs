@@ -1,4 +1,5 @@
 using LootRun.Engine;
+using OstrelInteractive.Fenwork;
 
 namespace OstrelInteractive.Content;
 
@@ -6,6 +7,20 @@ namespace OstrelInteractive.Content;
 public static class LevelSounds
 {
     static AudioClip? s_pickup, s_delivery, s_failure;
+
+    /// <summary>A level sound source playing <paramref name="clip"/> on demand, through the effects group of the audio
+    /// controller's mixer when there is one, so the effects volume setting applies to it.</summary>
+    public static AudioSource Source(GameObject owner, AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var source = owner.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.playOnAwake = false;
+        var controller = Fen_SFXController.Instance;
+        if (EngineObject.Exists(controller) && controller!.SFXAudioSource is { } effects)
+            source.outputAudioMixerGroup = effects.outputAudioMixerGroup;
+        return source;
+    }
 
     /// <summary>A short bright blip; its pitch rises with each pickup.</summary>
     public static AudioClip Pickup => s_pickup ??= AudioSynth.Sweep(880f, 1320f, 0.12f, Waveform.Triangle, 0.45f,

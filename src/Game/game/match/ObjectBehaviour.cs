@@ -44,6 +44,9 @@ public class ObjectBehaviour : Behaviour
             target = collector.transform;
         else
             return;
+        // A full bag leaves the piece lying where it is, as the pickup rule does; taking it here would lose it.
+        if (CompareTag("Pickable") && collector.GetComponent<ObjectContoller>() is { } counter && counter.RemaningCount() <= 0)
+            return;
         startMoving = true;
         _target = target;
         path = ObjectMover.FlightPath(transform.position, target.position);
