@@ -43,25 +43,38 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void Headless_StartsAtTheGivenLevelAndEndsOnTheGameplayScreensVerdict()
+    public void Headless_StartsAtTheGivenLevel()
     {
         var run = LootrunProcess.Run(
             ["headless", "--data-dir", Path.Combine(_dir, "data"), "--server", "off", "--seed", "1",
-                "--bot", "greedy", "--level", "2", "--max-seconds", "300"],
+                "--bot", "idle", "--level", "4", "--max-seconds", "8"],
+            TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var doc = JsonDocument.Parse(run.Stdout);
+        var root = doc.RootElement;
+        Assert.Equal(4, root.GetProperty("level").GetInt32());
+        // The level's defaults: 100 + 50 per saved level.
+        Assert.Equal(300, root.GetProperty("target").GetInt32());
+        // Written through the game's own save system, the record passes its digest check and is kept.
+        Assert.Equal(4, root.GetProperty("save").GetProperty("Level").GetInt32());
+    }
+
+    [Fact]
+    public void Headless_EndsOnTheGameplayScreensVerdict()
+    {
+        var run = LootrunProcess.Run(
+            ["headless", "--data-dir", Path.Combine(_dir, "data"), "--server", "off", "--seed", "2",
+                "--bot", "greedy", "--max-seconds", "300"],
             TimeSpan.FromMinutes(3));
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         using var doc = JsonDocument.Parse(run.Stdout);
         var root = doc.RootElement;
-        Assert.Equal(2, root.GetProperty("level").GetInt32());
-        // Target of level 2 with the level's defaults: 100 + 50 x 2.
-        Assert.Equal(200, root.GetProperty("target").GetInt32());
         var result = root.GetProperty("result").GetString();
-        Assert.Contains(result, new[] { "won", "lost" });
-        // The run stops as soon as the verdict shows, well before the time limit.
+        Assert.True(result is "won" or "lost", $"result {result}");
         Assert.True(root.GetProperty("simSeconds").GetDouble() < 300);
-        var savedLevel = root.GetProperty("save").GetProperty("Level").GetInt32();
-        Assert.Equal(result == "won" ? 3 : 2, savedLevel);
+        Assert.Equal(result == "won" ? 2 : 1, root.GetProperty("save").GetProperty("Level").GetInt32());
     }
 
     [Fact]

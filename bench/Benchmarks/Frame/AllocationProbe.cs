@@ -35,7 +35,7 @@ internal static class AllocationProbe
             Console.WriteLine($"loot on the floor {left} of {refs.Loot.Count}; competitors {refs.Competitors.Count}; " +
                 $"objects {EngineObject.FindObjectsOfType<Transform>().Length}; colliders {PhysicsWorld.ColliderCount}");
             foreach (var c in refs.Competitors)
-                Console.WriteLine($"  {c.name} at {c.transform.position} moving {c.GetComponent<OstrelInteractive.Fenwork.GamePlay.AIMovment>()?._startMoving} counter {c.GetComponent<OstrelInteractive.Fenwork.GamePlay.ObjectContoller>()}");
+                Console.WriteLine($"  {c.name} at {c.transform.position} moving {c.GetComponent<OstrelInteractive.Fenwork.GamePlay.AIMovment>()?._startMoving} count {c.GetComponent<OstrelInteractive.Fenwork.GamePlay.ObjectContoller>()?._count} total {c.GetComponent<OstrelInteractive.Fenwork.GamePlay.ObjectContoller>()?._totalScore}");
         }
         Directory.Delete(folder, recursive: true);
         return 0;

@@ -4,6 +4,8 @@ namespace LootRun.Engine;
 public abstract class Component : EngineObject
 {
     internal GameObject? _gameObject;
+    /// <summary>The census this component is counted in (0: not counted, as transforms are not).</summary>
+    internal int _censusGeneration;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException(
         $"This {GetType().Name} is not on a game object; create components with GameObject.AddComponent.");

@@ -23,6 +23,7 @@ public sealed partial class GameObject
             throw new InvalidOperationException("An object has exactly one transform; it is created with the object.");
         component._gameObject = this;
         _components.Add(component);
+        ComponentCensus.Added(component);
         if (component is Behaviour b)
         {
             BehaviourRunner.Register(b);
