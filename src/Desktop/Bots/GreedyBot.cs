@@ -28,6 +28,7 @@ internal sealed class GreedyBot(IGameProbe probe) : IBot
     private int _sidestep;
     private float _sidestepSign = 1;
     private GameObject? _player;
+    private readonly List<GameObject> _candidates = [];
 
     /// <summary>Where the bot is heading (for tests and the overlay).</summary>
     public GameObject? Target => _target;
@@ -98,11 +99,12 @@ internal sealed class GreedyBot(IGameProbe probe) : IBot
         return dir;
     }
 
-    private static GameObject? Nearest(string tag, Vector3 from)
+    private GameObject? Nearest(string tag, Vector3 from)
     {
         GameObject? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var candidate in GameObject.FindGameObjectsWithTag(tag))
+        GameObject.FindGameObjectsWithTag(tag, _candidates);
+        foreach (var candidate in _candidates)
         {
             var d = Vector3.DistanceSquared(candidate.transform.position, from);
             if (d < bestDistance)
@@ -111,6 +113,7 @@ internal sealed class GreedyBot(IGameProbe probe) : IBot
                 best = candidate;
             }
         }
+        _candidates.Clear();
         return best;
     }
 

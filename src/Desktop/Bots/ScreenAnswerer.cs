@@ -91,7 +91,9 @@ internal sealed class ScreenAnswerer
     {
         var name = button.gameObject.name;
         var label = button.GetComponentInChildren<Text>()?.text;
-        if (_checks.TryGetValue(button, out var check) && ReferenceEquals(check.Name, name) && ReferenceEquals(check.Label, label))
+        // Screens often set the same label text again every frame: equal text is the same answer.
+        if (_checks.TryGetValue(button, out var check) && string.Equals(check.Name, name, StringComparison.Ordinal)
+            && string.Equals(check.Label, label, StringComparison.Ordinal))
             return check.IsAnswer;
         var answer = IsAnswer(button);
         _checks[button] = new AnswerCheck(name, label, answer);
