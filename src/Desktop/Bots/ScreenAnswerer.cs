@@ -18,6 +18,13 @@ internal sealed class ScreenAnswerer
     private readonly Dictionary<Button, int> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Button> _pressed = new(ReferenceEqualityComparer.Instance);
     private readonly List<Button> _gone = [];
+    // Buttons on screen this frame, and the answer check of each by the name and label it was made for: the bot runs
+    // every frame, so it neither walks the whole scene nor rebuilds texts to find what it already knows.
+    private readonly List<Button> _buttons = [];
+    private readonly List<Button> _onCanvas = [];
+    private readonly Dictionary<Button, AnswerCheck> _checks = new(ReferenceEqualityComparer.Instance);
+
+    private readonly record struct AnswerCheck(string Name, string? Label, bool IsAnswer);
 
     public ScreenAnswerer(IEnumerable<string>? answers = null)
     {
@@ -29,22 +36,28 @@ internal sealed class ScreenAnswerer
 
     public void Drive()
     {
-        var buttons = EngineObject.FindObjectsOfType<Button>();
+        var buttons = CollectButtons();
         foreach (var known in _seen.Keys)
         {
-            if (Array.IndexOf(buttons, known) < 0 || !known.IsInteractable())
+            if (!buttons.Contains(known) || !known.IsInteractable())
+                _gone.Add(known);
+        }
+        foreach (var known in _checks.Keys)
+        {
+            if (!EngineObject.Exists(known))
                 _gone.Add(known);
         }
         foreach (var button in _gone)
         {
             _seen.Remove(button);
             _pressed.Remove(button);
+            _checks.Remove(button);
         }
         _gone.Clear();
 
         foreach (var button in buttons)
         {
-            if (!button.IsInteractable() || !IsAnswer(button))
+            if (!button.IsInteractable() || !IsAnswerCached(button))
                 continue;
             _seen[button] = _seen.TryGetValue(button, out var frames) ? frames + 1 : 1;
             if (_seen[button] < SettleFrames || _pressed.Contains(button) || !IsTopMost(button))
@@ -55,6 +68,34 @@ internal sealed class ScreenAnswerer
             button.onClick.Invoke();
             return; // one press per frame, as a person would
         }
+    }
+
+    /// <summary>The active buttons under the enabled canvases: only those can be pressed (hit-testing goes through them).</summary>
+    private List<Button> CollectButtons()
+    {
+        _buttons.Clear();
+        var canvases = UIRegistry.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!EngineObject.Exists(canvas) || !canvas.isActiveAndEnabled)
+                continue;
+            canvas.GetComponentsInChildren(false, _onCanvas);
+            _buttons.AddRange(_onCanvas);
+        }
+        _onCanvas.Clear();
+        return _buttons;
+    }
+
+    private bool IsAnswerCached(Button button)
+    {
+        var name = button.gameObject.name;
+        var label = button.GetComponentInChildren<Text>()?.text;
+        if (_checks.TryGetValue(button, out var check) && ReferenceEquals(check.Name, name) && ReferenceEquals(check.Label, label))
+            return check.IsAnswer;
+        var answer = IsAnswer(button);
+        _checks[button] = new AnswerCheck(name, label, answer);
+        return answer;
     }
 
     private bool IsAnswer(Button button)
