@@ -3,64 +3,137 @@ using LootRun.Engine;
 namespace LootRun.Desktop.Bots;
 
 /// <summary>
-/// Presses the buttons that move the game past its screens (the consent dialogue's "Accept", the main menu's "Play"),
-/// found by their label or object name. A button is pressed only once it has been on screen for a moment, only when
-/// it is the top-most thing under its own centre (so a fade cover blocks the bot as it blocks a person), and only
-/// once per appearance.
+/// Presses the buttons that move the game past its screens, found by their label or object name: the consent
+/// dialogue's "Accept" (ticking its privacy box first when Accept waits for it), the main menu's "Play", the Close of
+/// the test network's interstitials and rewarded videos and, when asked to play on, the end panels' "Next level" and
+/// "Try again". A control is pressed only once it has been on screen for a moment, only when it is the top-most thing
+/// under its own centre (so a fade cover blocks the bot as it blocks a person), and only once per appearance.
 /// </summary>
 internal sealed class ScreenAnswerer
 {
-    /// <summary>Frames a button must be visible before the bot presses it (lets fades and countdowns settle).</summary>
+    /// <summary>Frames a control must be visible before the bot presses it (lets fades and countdowns settle).</summary>
     public const int SettleFrames = 20;
 
-    private static readonly string[] DefaultAnswers = ["accept", "play"];
-    private readonly string[] _answers;
-    private readonly Dictionary<Button, int> _seen = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Button> _pressed = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Button> _gone = [];
+    /// <summary>The test network's overlay object: its ads are closed by their Close button.</summary>
+    public const string TestAdsObject = "Test Ads";
 
-    public ScreenAnswerer(IEnumerable<string>? answers = null)
+    private static readonly string[] FirstAnswers = ["accept", "play"];
+    private static readonly string[] ContinueAnswers = ["nextlevel", "nextstage", "tryagain"];
+    private readonly string[] _answers;
+    private readonly Dictionary<Selectable, int> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Selectable> _pressed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Selectable> _gone = [];
+
+    /// <param name="answers">The labels to press instead of the usual ones (for tests).</param>
+    /// <param name="playOn">Also press the end panels' "Next level" and "Try again", to play level after level.</param>
+    public ScreenAnswerer(IEnumerable<string>? answers = null, bool playOn = false)
     {
-        _answers = answers?.Select(Normalise).ToArray() ?? DefaultAnswers;
+        _answers = answers?.Select(Normalise).ToArray() ?? (playOn ? [.. FirstAnswers, .. ContinueAnswers] : FirstAnswers);
     }
 
-    /// <summary>How many buttons the bot has pressed.</summary>
+    /// <summary>How many controls the bot has pressed.</summary>
     public int Presses { get; private set; }
+
+    /// <summary>Whether a test ad covers the game at the moment (the player's stick is then left alone).</summary>
+    public bool AdShowing { get; private set; }
 
     public void Drive()
     {
         var buttons = EngineObject.FindObjectsOfType<Button>();
-        foreach (var known in _seen.Keys)
-        {
-            if (Array.IndexOf(buttons, known) < 0 || !known.IsInteractable())
-                _gone.Add(known);
-        }
-        foreach (var button in _gone)
-        {
-            _seen.Remove(button);
-            _pressed.Remove(button);
-        }
-        _gone.Clear();
+        var toggles = EngineObject.FindObjectsOfType<Toggle>();
+        Forget(buttons, toggles);
+        AdShowing = false;
 
         foreach (var button in buttons)
         {
-            if (!button.IsInteractable() || !IsAnswer(button))
+            if (!button.isActiveAndEnabled)
                 continue;
-            _seen[button] = _seen.TryGetValue(button, out var frames) ? frames + 1 : 1;
-            if (_seen[button] < SettleFrames || _pressed.Contains(button) || !IsTopMost(button))
-                continue;
-            _pressed.Add(button);
-            Presses++;
-            Log.Info($"Bot presses \"{button.gameObject.name}\".");
-            button.onClick.Invoke();
-            return; // one press per frame, as a person would
+            var adClose = IsTestAdClose(button);
+            AdShowing |= adClose;
+            // A rewarded video's "Skip (no reward)" turns into "Close" once the reward is granted: the bot waits for it.
+            if ((adClose && Label(button) == "close") || (!adClose && IsAnswer(button)))
+            {
+                if (!button.IsInteractable())
+                {
+                    // Accept may wait for the privacy box: a person ticks it first.
+                    if (TickPrivacyBox(toggles))
+                        return;
+                    continue;
+                }
+                if (Ready(button))
+                {
+                    Press(button, () => button.onClick.Invoke());
+                    return; // one press per frame, as a person would
+                }
+            }
         }
+    }
+
+    /// <summary>The Close button of a test ad on screen.</summary>
+    private static bool IsTestAdClose(Button button)
+    {
+        if (Normalise(button.gameObject.name) != "close")
+            return false;
+        for (var t = button.transform.parent; t is not null; t = t.parent)
+        {
+            if (t.gameObject.name == TestAdsObject)
+                return true;
+        }
+        return false;
+    }
+
+    private bool TickPrivacyBox(Toggle[] toggles)
+    {
+        foreach (var toggle in toggles)
+        {
+            if (toggle.isOn || !toggle.IsInteractable() || !Normalise(toggle.gameObject.name).Contains("privacy", StringComparison.Ordinal))
+                continue;
+            if (Ready(toggle))
+            {
+                Press(toggle, () => toggle.isOn = true);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Counts the frames a control has been visible; true once it has settled, is on top and was not pressed
+    /// during this appearance.</summary>
+    private bool Ready(Selectable control)
+    {
+        _seen[control] = _seen.TryGetValue(control, out var frames) ? frames + 1 : 1;
+        return _seen[control] >= SettleFrames && !_pressed.Contains(control) && IsTopMost(control);
+    }
+
+    private void Press(Selectable control, Action press)
+    {
+        _pressed.Add(control);
+        Presses++;
+        Log.Info($"Bot presses \"{control.gameObject.name}\".");
+        press();
+    }
+
+    /// <summary>A control that went away (or out of use) counts as new when it comes back.</summary>
+    private void Forget(Button[] buttons, Toggle[] toggles)
+    {
+        foreach (var known in _seen.Keys)
+        {
+            var present = known is Button b ? Array.IndexOf(buttons, b) >= 0 : known is Toggle t && Array.IndexOf(toggles, t) >= 0;
+            if (!present || !known.isActiveAndEnabled)
+                _gone.Add(known);
+        }
+        foreach (var control in _gone)
+        {
+            _seen.Remove(control);
+            _pressed.Remove(control);
+        }
+        _gone.Clear();
     }
 
     private bool IsAnswer(Button button)
     {
         var name = Normalise(button.gameObject.name);
-        var label = button.GetComponentInChildren<Text>() is { } text ? Normalise(text.plainText) : "";
+        var label = Label(button);
         foreach (var answer in _answers)
         {
             if (label == answer || name == answer || name == answer + "button" || name == "button" + answer
@@ -70,11 +143,14 @@ internal sealed class ScreenAnswerer
         return false;
     }
 
-    private static bool IsTopMost(Button button)
+    private static string Label(Button button) =>
+        button.GetComponentInChildren<Text>() is { } text ? Normalise(text.plainText) : "";
+
+    private static bool IsTopMost(Selectable control)
     {
-        var center = button.rectTransform.GetWorldRect().center;
+        var center = control.rectTransform.GetWorldRect().center;
         var hit = UIRegistry.Raycast(center);
-        return hit is not null && ReferenceEquals(hit.GetComponentInParent<Selectable>(), button);
+        return hit is not null && ReferenceEquals(hit.GetComponentInParent<Selectable>(), control);
     }
 
     private static string Normalise(string text)
