@@ -5,7 +5,7 @@ namespace LootRun.Desktop.Bots;
 /// <summary>
 /// Presses the buttons that move the game past its screens, found by their label or object name: the consent
 /// dialogue's "Accept" (ticking its privacy box first when Accept waits for it), the main menu's "Play", the Close of
-/// the test network's interstitials and rewarded videos and, when asked to play on, the end panels' "Next level" and
+/// the test network's interstitials and rewarded videos and of the house interstitial and, when asked to play on, the end panels' "Next level" and
 /// "Try again". A control is pressed only once it has been on screen for a moment, only when it is the top-most thing
 /// under its own centre (so a fade cover blocks the bot as it blocks a person), and only once per appearance.
 /// </summary>
@@ -48,10 +48,11 @@ internal sealed class ScreenAnswerer
         {
             if (!button.isActiveAndEnabled)
                 continue;
-            var adClose = IsTestAdClose(button);
-            AdShowing |= adClose;
+            var ad = AdClose(button);
+            AdShowing |= ad != AdCloseKind.None;
             // A rewarded video's "Skip (no reward)" turns into "Close" once the reward is granted: the bot waits for it.
-            if ((adClose && Label(button) == "close") || (!adClose && IsAnswer(button)))
+            if (ad == AdCloseKind.HouseInterstitial || (ad == AdCloseKind.Test && Label(button) == "close")
+                || (ad == AdCloseKind.None && IsAnswer(button)))
             {
                 if (!button.IsInteractable())
                 {
@@ -69,17 +70,30 @@ internal sealed class ScreenAnswerer
         }
     }
 
-    /// <summary>The Close button of a test ad on screen.</summary>
-    private static bool IsTestAdClose(Button button)
+    private enum AdCloseKind
     {
-        if (Normalise(button.gameObject.name) != "close")
-            return false;
+        None,
+        Test,
+        HouseInterstitial,
+    }
+
+    /// <summary>Whether the button closes a test ad or a full-screen house ad (the cross-promotion interstitial, whose
+    /// close control unlocks after a few seconds); the house banners and videos beside the menu are left alone.</summary>
+    private static AdCloseKind AdClose(Button button)
+    {
+        var name = Normalise(button.gameObject.name);
+        if (name != "close" && name != "closebtn")
+            return AdCloseKind.None;
+        var root = button.transform;
         for (var t = button.transform.parent; t is not null; t = t.parent)
         {
-            if (t.gameObject.name == TestAdsObject)
-                return true;
+            if (name == "close" && t.gameObject.name == TestAdsObject)
+                return AdCloseKind.Test;
+            root = t;
         }
-        return false;
+        return name == "closebtn" && Normalise(root.gameObject.name).StartsWith("interstitial", StringComparison.Ordinal)
+            ? AdCloseKind.HouseInterstitial
+            : AdCloseKind.None;
     }
 
     private bool TickPrivacyBox(Toggle[] toggles)
