@@ -48,6 +48,7 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
     private bool _deliver;
     private Vector3? _lastPosition;
     private float _speed = AssumedSpeed;
+    private GameObject? _player;
 
     /// <summary>Where the bot is heading (for tests and the overlay).</summary>
     public GameObject? Target => _target;
@@ -67,7 +68,10 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
     /// <summary>The stick direction (x = Horizontal, y = Vertical) toward the current goal on the ground plane.</summary>
     private Vector2 Steer()
     {
-        var player = GameObject.FindWithTag(PlayerTag);
+        // The bot runs every frame: the player found last frame is kept while it is still the active player.
+        if (!IsLive(_player) || !_player!.CompareTag(PlayerTag))
+            _player = GameObject.FindWithTag(PlayerTag);
+        var player = _player;
         if (player is null)
         {
             _lastPosition = null;
@@ -81,8 +85,8 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
         ForgetGivenUp();
 
         var tag = _deliver ? VanTag : LootTag;
-        // With no loot left to take, what the bag holds is delivered instead.
-        if (tag == LootTag && GameObject.FindWithTag(LootTag) is null)
+        // With no loot left to take, what the bag holds is delivered instead (loot still targeted is loot left).
+        if (tag == LootTag && !(IsLive(_target) && _target!.CompareTag(LootTag)) && GameObject.FindWithTag(LootTag) is null)
             tag = VanTag;
         if (_target is null || !EngineObject.Exists(_target) || !_target.activeInHierarchy || !_target.CompareTag(tag)
             || _frame % RepathFrames == 0)
@@ -268,6 +272,8 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
         }
         return null;
     }
+
+    private static bool IsLive(GameObject? go) => go is not null && EngineObject.Exists(go) && go.activeInHierarchy;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

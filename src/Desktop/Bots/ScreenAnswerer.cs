@@ -23,6 +23,15 @@ internal sealed class ScreenAnswerer
     private readonly Dictionary<Selectable, int> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Selectable> _pressed = new(ReferenceEqualityComparer.Instance);
     private readonly List<Selectable> _gone = [];
+    // Controls on screen this frame, and what each button is by the name and label it was judged with: the bot runs
+    // every frame, so it neither walks the whole scene nor rebuilds texts to find what it already knows.
+    private readonly List<Button> _buttons = [];
+    private readonly List<Toggle> _toggles = [];
+    private readonly List<Button> _buttonsOnCanvas = [];
+    private readonly List<Toggle> _togglesOnCanvas = [];
+    private readonly Dictionary<Button, Judgement> _judged = new(ReferenceEqualityComparer.Instance);
+
+    private readonly record struct Judgement(string Name, string? Text, string Label, AdCloseKind Ad, bool IsAnswer);
 
     /// <param name="answers">The labels to press instead of the usual ones (for tests).</param>
     /// <param name="playOn">Also press the end panels' "Next level" and "Try again", to play level after level.</param>
@@ -39,25 +48,24 @@ internal sealed class ScreenAnswerer
 
     public void Drive()
     {
-        var buttons = EngineObject.FindObjectsOfType<Button>();
-        var toggles = EngineObject.FindObjectsOfType<Toggle>();
-        Forget(buttons, toggles);
+        Collect();
+        Forget();
         AdShowing = false;
 
-        foreach (var button in buttons)
+        foreach (var button in _buttons)
         {
             if (!button.isActiveAndEnabled)
                 continue;
-            var ad = AdClose(button);
-            AdShowing |= ad != AdCloseKind.None;
+            var judged = Judge(button);
+            AdShowing |= judged.Ad != AdCloseKind.None;
             // A rewarded video's "Skip (no reward)" turns into "Close" once the reward is granted: the bot waits for it.
-            if (ad == AdCloseKind.HouseInterstitial || (ad == AdCloseKind.Test && Label(button) == "close")
-                || (ad == AdCloseKind.None && IsAnswer(button)))
+            if (judged.Ad == AdCloseKind.HouseInterstitial || (judged.Ad == AdCloseKind.Test && judged.Label == "close")
+                || judged.IsAnswer)
             {
                 if (!button.IsInteractable())
                 {
                     // Accept may wait for the privacy box: a person ticks it first.
-                    if (TickPrivacyBox(toggles))
+                    if (TickPrivacyBox())
                         return;
                     continue;
                 }
@@ -96,9 +104,42 @@ internal sealed class ScreenAnswerer
             : AdCloseKind.None;
     }
 
-    private bool TickPrivacyBox(Toggle[] toggles)
+    /// <summary>The active buttons and toggles under the enabled canvases: only those can be pressed (hit-testing
+    /// goes through them).</summary>
+    private void Collect()
     {
-        foreach (var toggle in toggles)
+        _buttons.Clear();
+        _toggles.Clear();
+        var canvases = UIRegistry.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!EngineObject.Exists(canvas) || !canvas.isActiveAndEnabled)
+                continue;
+            canvas.GetComponentsInChildren(false, _buttonsOnCanvas);
+            _buttons.AddRange(_buttonsOnCanvas);
+            canvas.GetComponentsInChildren(false, _togglesOnCanvas);
+            _toggles.AddRange(_togglesOnCanvas);
+        }
+        _buttonsOnCanvas.Clear();
+        _togglesOnCanvas.Clear();
+    }
+
+    private Judgement Judge(Button button)
+    {
+        var name = button.gameObject.name;
+        var text = button.GetComponentInChildren<Text>()?.text;
+        if (_judged.TryGetValue(button, out var known) && ReferenceEquals(known.Name, name) && ReferenceEquals(known.Text, text))
+            return known;
+        var ad = AdClose(button);
+        var judged = new Judgement(name, text, Label(button), ad, ad == AdCloseKind.None && IsAnswer(button));
+        _judged[button] = judged;
+        return judged;
+    }
+
+    private bool TickPrivacyBox()
+    {
+        foreach (var toggle in _toggles)
         {
             if (toggle.isOn || !toggle.IsInteractable() || !Normalise(toggle.gameObject.name).Contains("privacy", StringComparison.Ordinal))
                 continue;
@@ -128,18 +169,25 @@ internal sealed class ScreenAnswerer
     }
 
     /// <summary>A control that went away (or out of use) counts as new when it comes back.</summary>
-    private void Forget(Button[] buttons, Toggle[] toggles)
+    private void Forget()
     {
         foreach (var known in _seen.Keys)
         {
-            var present = known is Button b ? Array.IndexOf(buttons, b) >= 0 : known is Toggle t && Array.IndexOf(toggles, t) >= 0;
+            var present = known is Button b ? _buttons.Contains(b) : known is Toggle t && _toggles.Contains(t);
             if (!present || !known.isActiveAndEnabled)
+                _gone.Add(known);
+        }
+        foreach (var known in _judged.Keys)
+        {
+            if (!EngineObject.Exists(known))
                 _gone.Add(known);
         }
         foreach (var control in _gone)
         {
             _seen.Remove(control);
             _pressed.Remove(control);
+            if (control is Button button)
+                _judged.Remove(button);
         }
         _gone.Clear();
     }

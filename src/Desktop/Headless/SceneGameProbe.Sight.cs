@@ -8,14 +8,25 @@ namespace LootRun.Desktop;
 internal partial class SceneGameProbe
 {
     private readonly List<SightRay> _rays = [];
+    // The bots ask every frame: the level's rays (a chase switches them off and on) are found once per level.
+    private RayCastScript[] _allRays = [];
+    private EnemyManager? _raysOf;
 
     /// <summary>Every sight ray that is looking. Collectors do not count as the end of a ray: one that moves away
     /// uncovers what stands behind it.</summary>
     public virtual IReadOnlyList<SightRay> ReadSightRays()
     {
         _rays.Clear();
-        foreach (var ray in EngineObject.FindObjectsOfType<RayCastScript>())
+        var manager = EngineObject.FindObjectOfType<EnemyManager>();
+        if (!ReferenceEquals(manager, _raysOf))
         {
+            _raysOf = manager;
+            _allRays = manager is null ? [] : manager.GetComponentsInChildren<RayCastScript>(includeInactive: true);
+        }
+        foreach (var ray in _allRays)
+        {
+            if (!EngineObject.Exists(ray) || !ray.isActiveAndEnabled)
+                continue;
             var t = ray.transform;
             var forward = t.forward;
             forward.Y = 0;

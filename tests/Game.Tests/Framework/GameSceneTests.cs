@@ -147,4 +147,64 @@ public sealed class GameSceneTests : FrameFixture
         Input.SetButton(Fen_BackKey.CancelButton, false);
         Host.Step();
     }
+
+    [Fact]
+    public void LoadingScene_LoadsTheSceneTheFacadeNames()
+    {
+        _ = GameManager.Instance;
+        GameManager.Instance.NextSceneToLoad = OstrelInteractive.Fenwork.Scenes.GamePlay;
+
+        SceneManager.LoadScene(LoadingScene.Name);
+        Host.Step(2);
+        Assert.True(Showing("LoadingBar"));
+        Assert.False(Showing("LoadingIcon"));
+
+        Assert.True(Host.RunUntil(() => SceneManager.GetActiveScene().name == GamePlayScene.Name, 15));
+        Host.Step(2);
+        Assert.True(Showing(MainMenuLayout.ObjectName));
+    }
+
+    [Fact]
+    public void Selection_BuysTheBanditWithCoins_AndThePlayWearsIt()
+    {
+        GoToGame();
+        SaveData.Instance!.Coins = 150;
+        ButtonNamed("CharactersButton").onClick.Invoke();
+        Assert.True(Host.RunUntil(() => Showing(PlayerSelectionLayout.ObjectName), 1));
+
+        ButtonNamed("NextButton").onClick.Invoke();
+        Assert.Equal("Bandit", GameObject.Find("PlayerName")!.GetComponent<Text>()!.text);
+        ButtonNamed("BuyButton").onClick.Invoke();
+        Assert.Equal(50, SaveData.Instance.Coins);
+        ButtonNamed("SelectButton").onClick.Invoke();
+        Assert.Equal(1, GameManager.Instance.CurrentPlayer);
+
+        ButtonNamed("BackButton").onClick.Invoke();
+        Assert.True(Host.RunUntil(() => Showing(MainMenuLayout.ObjectName), 1));
+        ButtonNamed("PlayButton").onClick.Invoke();
+        Assert.True(Host.RunUntil(() => Showing(GamePlayLayout.ObjectName), 1));
+
+        Assert.True(Showing("Look Bandit"));
+        Assert.False(Showing("Look Rookie"));
+        Assert.False(Showing("Look Tycoon"));
+    }
+
+    [Fact]
+    public void ResetProgress_AsksFirst()
+    {
+        GoToGame();
+        SaveData.Instance!.Coins = 80;
+        ButtonNamed("SettingsButton").onClick.Invoke();
+
+        ButtonNamed("ResetButton").onClick.Invoke();
+        Assert.Equal(80, SaveData.Instance.Coins);
+        ButtonNamed("CancelResetButton").onClick.Invoke();
+        Assert.Equal(80, SaveData.Instance.Coins);
+
+        ButtonNamed("ResetButton").onClick.Invoke();
+        ButtonNamed("ConfirmResetButton").onClick.Invoke();
+        Assert.Equal(0, SaveData.Instance!.Coins);
+        Assert.False(Showing(MainMenuLayout.ResetConfirmName));
+        Assert.True(Showing("SettingsScreen"));
+    }
 }

@@ -61,9 +61,13 @@ public static partial class GamePlayLayout
         g.SubLevelProgress.fillMethod = FillMethod.Horizontal;
         g.SubLevelProgress.fillAmount = 0f;
 
-        g.StartCounterObject = UiKit.Group(t, "StartCounter", UiKit.Center, new Vector2(0, 20), new Vector2(600, 300));
+        // Below the player, who stands in the middle of the view, and clear of the level's target label above.
+        g.StartCounterObject = UiKit.Group(t, "StartCounter", UiKit.Center, new Vector2(0, -250), new Vector2(600, 300));
         g.StartCounterText = UiKit.Label(g.StartCounterObject.transform, "StartCounterText", "3", 260, UiKit.Gold, UiKit.Center, Vector2.Zero,
             new Vector2(600, 300), bold: true);
+
+        // "NAME Caught " when a guard takes a competitor out, under the dialogues.
+        ActorContent.BuildCaughtNotice(t);
 
         BuildDialogues(t, g, restart);
 
