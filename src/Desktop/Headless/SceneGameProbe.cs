@@ -11,7 +11,7 @@ internal partial class SceneGameProbe : IGameProbe
 {
     public const string SaveFileName = "SavedGame.json";
 
-    public virtual GameState Read() => ReadMatch() with { GuardsActive = ReadGuards(), Outcome = ReadOutcome() };
+    public virtual GameState Read() => WithActors(ReadMatch()) with { Outcome = ReadOutcome() };
 
     /// <summary>The play's end as the gameplay screen shows it: its win or its lose dialogue on screen.</summary>
     public virtual string? ReadOutcome()

@@ -52,8 +52,9 @@ internal sealed partial class UiRenderer
         _fan[count++] = EdgePoint(center, half, start + direction * sweep);
 
         var textureId = texture is { } t ? t.Id : Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(textureId);
+        // The texture is set after Begin: starting a batch of another draw mode drops a texture set before it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 0; i + 1 < count; i++)
         {
@@ -68,6 +69,8 @@ internal sealed partial class UiRenderer
             Vertex(c, rect);
         }
         Rlgl.End();
+        // Drawn now, so the next shapes (which set no texture of their own) are not drawn with this one.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
     }
 

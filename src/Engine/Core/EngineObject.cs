@@ -15,7 +15,17 @@ public abstract class EngineObject
     public int GetInstanceID() => _id;
 
     /// <summary>True once the object has been destroyed (applied at the end of the frame, or at once by DestroyImmediate).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            if (value && !_destroyed && this is Component component)
+                ComponentCensus.Removed(component);
+            _destroyed = value;
+        }
+    }
+    private bool _destroyed;
 
     /// <summary>Not null and not destroyed.</summary>
     public static bool Exists(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
@@ -48,6 +58,25 @@ public abstract class EngineObject
     /// <summary>The first component of kind T on an active object (enabled or not), or null.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        int live = ComponentCensus.Count<T>();
+        if (live == 0)
+            return null;
+        if (live == 1)
+        {
+            // The only one is the first one, wherever it is: remembered, it needs no walk until it goes away.
+            var only = ComponentCensus.Only<T>();
+            if (only is null)
+            {
+                only = Search<T>(includeInactive: true);
+                ComponentCensus.RememberOnly(only);
+            }
+            return only is not null && (includeInactive || ((Component)(object)only).gameObject.activeInHierarchy) ? only : null;
+        }
+        return Search<T>(includeInactive);
+    }
+
+    private static T? Search<T>(bool includeInactive) where T : class
+    {
         foreach (var root in SceneRegistry.Roots)
         {
             var found = root.FindInHierarchy<T>(includeInactive);
@@ -59,6 +88,8 @@ public abstract class EngineObject
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
+        if (ComponentCensus.Count<T>() == 0)
+            return [];
         var result = new List<T>();
         foreach (var root in SceneRegistry.Roots)
             root.CollectInHierarchy(result, includeInactive);

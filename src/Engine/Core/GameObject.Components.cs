@@ -23,6 +23,7 @@ public sealed partial class GameObject
             throw new InvalidOperationException("An object has exactly one transform; it is created with the object.");
         component._gameObject = this;
         _components.Add(component);
+        ComponentCensus.Added(component);
         if (component is Behaviour b)
         {
             BehaviourRunner.Register(b);
@@ -64,6 +65,14 @@ public sealed partial class GameObject
         var result = new List<T>();
         CollectInHierarchy(result, includeInactive);
         return [.. result];
+    }
+
+    /// <summary>The same search into a caller's list (cleared first), so a search made every frame allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInHierarchy(results, includeInactive);
     }
 
     /// <summary>This object first, then its ancestors.</summary>

@@ -27,6 +27,7 @@ internal static class SceneRegistry
         foreach (var root in s_roots)
             root.Abandon();
         s_roots.Clear();
+        ComponentCensus.Reset();
         s_held.Clear();
         s_destroyQueue.Clear();
         s_holdDepth = 0;

@@ -12,7 +12,7 @@ public class BoxCollider : Collider
         set
         {
             _size = value;
-            PhysicsWorld.MarkStale();
+            PhysicsWorld.MarkStale(this);
         }
     }
 

@@ -15,7 +15,7 @@ public class CapsuleCollider : Collider
         set
         {
             _radius = value;
-            PhysicsWorld.MarkStale();
+            PhysicsWorld.MarkStale(this);
         }
     }
     private float _height = 2f;
@@ -25,7 +25,7 @@ public class CapsuleCollider : Collider
         set
         {
             _height = value;
-            PhysicsWorld.MarkStale();
+            PhysicsWorld.MarkStale(this);
         }
     }
     private int _direction = 1;
@@ -35,7 +35,7 @@ public class CapsuleCollider : Collider
         set
         {
             _direction = value;
-            PhysicsWorld.MarkStale();
+            PhysicsWorld.MarkStale(this);
         }
     }
 

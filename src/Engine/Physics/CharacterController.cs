@@ -22,7 +22,7 @@ public class CharacterController : Collider
         set
         {
             _radius = value;
-            PhysicsWorld.MarkStale();
+            PhysicsWorld.MarkStale(this);
         }
     }
     private float _height = 2f;
@@ -32,7 +32,7 @@ public class CharacterController : Collider
         set
         {
             _height = value;
-            PhysicsWorld.MarkStale();
+            PhysicsWorld.MarkStale(this);
         }
     }
     public float slopeLimit { get; set; } = 45f;

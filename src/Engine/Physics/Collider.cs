@@ -31,7 +31,7 @@ public abstract class Collider : Behaviour
         set
         {
             _isTrigger = value;
-            PhysicsWorld.MarkStale();
+            PhysicsWorld.MarkStale(this);
         }
     }
     private Vector3 _center;
@@ -41,7 +41,7 @@ public abstract class Collider : Behaviour
         set
         {
             _center = value;
-            PhysicsWorld.MarkStale();
+            PhysicsWorld.MarkStale(this);
         }
     }
 

@@ -106,14 +106,20 @@ internal static partial class PhysicsWorld
         var candidates = queryScratch;
         candidates.Clear();
         broadphase.Query(bounds, candidates);
-        SortBySerial(candidates);
-        foreach (int id in candidates)
+        // Filter first, then order: the sort then handles only the few that matter (not the triggers around).
+        int kept = 0;
+        for (int i = 0; i < candidates.Count; i++)
         {
+            int id = candidates[i];
             var c = slots[id];
             if (c is null || c.isTrigger || ReferenceEquals(c, self)) continue;
             if (body is not null && ReferenceEquals(c.body, body)) continue;
-            results.Add(c);
+            candidates[kept++] = id;
         }
+        candidates.RemoveRange(kept, candidates.Count - kept);
+        SortBySerial(candidates);
+        foreach (int id in candidates)
+            results.Add(slots[id]!);
         candidates.Clear();
     }
 
@@ -131,11 +137,19 @@ internal static partial class PhysicsWorld
         var candidates = queryScratch;
         candidates.Clear();
         broadphase.Query(shape.Bounds, candidates);
+        int kept = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            int id = candidates[i];
+            if (slots[id] is not CharacterController c || c.isTrigger) continue;
+            if (body is not null && ReferenceEquals(c.body, body)) continue;
+            candidates[kept++] = id;
+        }
+        candidates.RemoveRange(kept, candidates.Count - kept);
         SortBySerial(candidates);
         foreach (int id in candidates)
         {
-            if (slots[id] is not CharacterController c || c.isTrigger) continue;
-            if (body is not null && ReferenceEquals(c.body, body)) continue;
+            var c = (CharacterController)slots[id]!;
             float d = ShapeMath.SignedDistance(shape, c.shape, out var normal);
             if (d >= 0f) continue;
             // Both are upright capsules: separate their axes horizontally.

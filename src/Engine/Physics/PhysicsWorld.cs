@@ -19,9 +19,7 @@ internal static partial class PhysicsWorld
     private static int nextSerial;
     private static int bodyVersion;
     private static int lastSyncFrame = int.MinValue;
-    private static bool fullSyncNeeded = true;
-    private static int syncedBodyVersion = -1;
-    /// <summary>Encloses every collider since the last full refresh (it never shrinks in between).</summary>
+    /// <summary>Encloses every placement a collider has had since the host started (it never shrinks): a bound for rays.</summary>
     private static Bounds worldBounds;
     private static bool worldBoundsEmpty = true;
 
@@ -53,8 +51,6 @@ internal static partial class PhysicsWorld
         nextSerial = 0;
         bodyVersion++;
         lastSyncFrame = int.MinValue;
-        fullSyncNeeded = true;
-        syncedBodyVersion = -1;
         worldBoundsEmpty = true;
         Physics.gravity = new Vector3(0f, -9.81f, 0f);
     }
@@ -92,7 +88,7 @@ internal static partial class PhysicsWorld
     internal static void RegisterBody(GameObject obj)
     {
         bodies[obj] = bodies.GetValueOrDefault(obj) + 1;
-        bodyVersion++;
+        BodyChanged(obj);
     }
 
     internal static void UnregisterBody(GameObject obj)
@@ -100,7 +96,7 @@ internal static partial class PhysicsWorld
         if (!bodies.TryGetValue(obj, out int count)) return;
         if (count <= 1) bodies.Remove(obj);
         else bodies[obj] = count - 1;
-        bodyVersion++;
+        BodyChanged(obj);
     }
 
     /// <summary>The object of the nearest enabled moving body at or above <paramref name="obj"/>, or null.</summary>
@@ -118,28 +114,50 @@ internal static partial class PhysicsWorld
 
     /// <summary>
     /// Brings every collider's cached placement up to date. Only colliders whose transform (or an ancestor's) changed
-    /// since they were last read are re-read, so a level of mostly still colliders costs little; a change that no
-    /// transform shows (a collider's size or centre, the set of moving bodies) re-reads them all.
+    /// since they were last read, whose own shape changed, or whose moving body may have changed are re-read, so a level
+    /// of mostly still colliders costs little.
     /// </summary>
     internal static void SyncAll()
     {
         lastSyncFrame = CurrentFrame();
-        bool full = fullSyncNeeded || syncedBodyVersion != bodyVersion;
-        fullSyncNeeded = false;
-        syncedBodyVersion = bodyVersion;
-        if (full) worldBoundsEmpty = true;
         for (int i = 0; i < slots.Count; i++)
         {
             var c = slots[i];
-            if (c is not null && (full || c.cachedTransformVersion != c.transform._version)) Refresh(c, insert: false);
+            if (c is not null && c.cachedTransformVersion != c.transform._version) Refresh(c, insert: false);
         }
     }
 
-    /// <summary>A collider's shape changed: the next query refreshes every placement.</summary>
-    internal static void MarkStale()
+    /// <summary>A collider's shape changed: it is re-read, and the next query refreshes placements first.</summary>
+    internal static void MarkStale(Collider collider)
     {
         lastSyncFrame = int.MinValue;
-        fullSyncNeeded = true;
+        ForceRefresh(collider);
+    }
+
+    private static void ForceRefresh(Collider collider)
+    {
+        if (collider._gameObject is not null)
+            collider.cachedTransformVersion = unchecked(collider.transform._version - 1);
+    }
+
+    /// <summary>Colliders at or under <paramref name="obj"/> may belong to another body now: they look it up again.</summary>
+    private static void BodyChanged(GameObject obj)
+    {
+        bodyVersion++;
+        lastSyncFrame = int.MinValue;
+        MarkSubtree(obj);
+    }
+
+    private static void MarkSubtree(GameObject obj)
+    {
+        var components = obj._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { slot: >= 0 } c) ForceRefresh(c);
+        }
+        var children = obj.transform._children;
+        for (int i = 0; i < children.Count; i++)
+            MarkSubtree(children[i].gameObject);
     }
 
     /// <summary>Queries see placements as of this frame's first query or fixed step.</summary>

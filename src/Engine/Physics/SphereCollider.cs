@@ -10,7 +10,7 @@ public class SphereCollider : Collider
         set
         {
             _radius = value;
-            PhysicsWorld.MarkStale();
+            PhysicsWorld.MarkStale(this);
         }
     }
 

@@ -60,16 +60,20 @@ public sealed class PlacementSyncTests : PhysicsFixture
         Assert.Equal(expected, HitDistance()!.Value, 2);
     }
 
-    [Fact]
-    public void StillTrigger_StartsMessaging_WhenAnObjectBecomesAMovingBodyInPlace()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StillTrigger_StartsMessaging_WhenAStillColliderBecomesPartOfAMovingBody(bool bodyOnParent)
     {
         var zone = Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
         zone.gameObject.AddComponent<ContactLog>();
+        var cart = Place("Cart", Vector3.Zero);
         var crate = Box("Crate", new Vector3(0.5f, 1f, 0f), new Vector3(1f, 1f, 1f));
+        crate.transform.SetParent(cart.transform, true);
         Frames(3);
         Assert.Empty(Contacts);
 
-        crate.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        (bodyOnParent ? cart : crate.gameObject).AddComponent<Rigidbody>().isKinematic = true;
         Frames(3);
 
         Assert.Equal(["Zone: enter Crate"], Contacts);

@@ -219,7 +219,22 @@ public class AIMovmentTests : ActorsFixture
         Match.Win();
 
         Assert.False(rig.Go.activeSelf);
+        Assert.True(rig.Ai.InPlayAtGameEnd);
         rig.Ai.GetPos();
         Assert.Equal(point, rig.Ai._pos);
+    }
+
+    [Fact]
+    public void ACompetitorRemovedBeforeTheEnd_IsNotCountedInPlayAtTheEnd()
+    {
+        Level();
+        var rig = CreateCompetitor(Vector3.Zero);
+        Host.Step();
+        Match.StartGame();
+        Run(0.2);
+        rig.Go.SetActive(false);
+        Match.Fail();
+
+        Assert.False(rig.Ai.InPlayAtGameEnd);
     }
 }

@@ -117,4 +117,19 @@ public class ActorContentTests : ActorsFixture
         Assert.Equal(PlayerMovment.HidingLayer, refs.Player.layer);
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<EnemyBrain>(), b => b._startChasing && !b._followAI);
     }
+
+    [Fact]
+    public void AtTheEndOfTheMatch_CompetitorsStillInPlay_AreToldApartFromCaughtOnes()
+    {
+        var refs = BuildLevel(1);
+        refs.Match.StartGame();
+        Host.RunSeconds(2.0);
+        refs.Competitors[0].SetActive(false);
+        var inPlay = refs.Competitors.Select(ai => ai.activeSelf).ToList();
+        Assert.Contains(true, inPlay);
+        refs.Match.Win();
+
+        Assert.All(refs.Competitors, ai => Assert.False(ai.activeSelf));
+        Assert.Equal(inPlay, refs.Competitors.Select(ai => ai.GetComponent<AIMovment>()!.InPlayAtGameEnd));
+    }
 }

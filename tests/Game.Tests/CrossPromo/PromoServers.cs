@@ -56,7 +56,12 @@ public static class PromoServers
             }
             entries.Add(new
             {
-                p.Id, p.Name, Brand = "Brightmoor", Category = "Casual", Promoted = true, Signature = "promoted-" + p.Id,
+                p.Id,
+                p.Name,
+                Brand = "Brightmoor",
+                Category = "Casual",
+                Promoted = true,
+                Signature = "promoted-" + p.Id,
                 PromoTexts = p.PromoTexts,
                 StoreLinks = new Dictionary<string, string> { ["Google"] = "https://play.google.com/store/apps/details?id=game" + p.Id },
                 AdFiles = files,
@@ -68,7 +73,10 @@ public static class PromoServers
         Assert.Equal(0, code);
         return await ProductsServerHost.StartAsync(new ProductsServerOptions
         {
-            DataDirectory = folder, Port = 0, GenerateVideos = false, SeedSampleCatalogue = false,
+            DataDirectory = folder,
+            Port = 0,
+            GenerateVideos = false,
+            SeedSampleCatalogue = false,
         });
     }
 

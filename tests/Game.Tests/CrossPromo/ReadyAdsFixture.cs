@@ -27,7 +27,10 @@ public abstract class ReadyAdsFixture : CrossPromoFixture
             });
             ads.crossPromoURLs.Add(new Promo.CrossPromoURL
             {
-                Name = "Game " + project, Project = project, AdType = (int)kind, FileLink = link,
+                Name = "Game " + project,
+                Project = project,
+                AdType = (int)kind,
+                FileLink = link,
                 DownloadLink = "https://example.org/game" + project,
             });
             if (!ads.crossPromoData.Exists(d => d.Project == project))

@@ -15,7 +15,7 @@ internal static class AdWidgets
     public static readonly Color Badge = new(0.98f, 0.76f, 0.18f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.72f);
     public static readonly Color Ring = new(1f, 1f, 1f, 0.95f);
-    public static readonly Color CloseDisc = new(0.08f, 0.09f, 0.13f, 0.85f);
+    public static readonly Color CloseDisc = new(0.22f, 0.24f, 0.3f, 0.92f);
 
     public static readonly Sprite Rounded = new("UISprite");
     public static readonly Sprite Circle = new("circle");
@@ -75,6 +75,14 @@ internal static class AdWidgets
         var picture = go.AddComponent<RawImage>();
         picture.color = Color.white;
         picture.raycastTarget = false;
+        return picture;
+    }
+
+    /// <summary>A picture kept at its own shape inside the box.</summary>
+    public static RawImage FittedPicture(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var picture = Picture(name, parent, anchor, position, box);
+        picture.gameObject.AddComponent<OstrelInteractive.OstrelAds.PictureFit>().Box = box;
         return picture;
     }
 

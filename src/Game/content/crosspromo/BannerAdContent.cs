@@ -15,7 +15,8 @@ internal static class BannerAdContent
         var view = root.AddComponent<OstrelAdsBanner>();
 
         var size = portrait ? new Vector2(1040f, 170f) : new Vector2(1160f, 150f);
-        var strip = FramedCard("Strip", root.transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), size);
+        // Clear of the network's own banner, which also sits at the bottom edge.
+        var strip = FramedCard("Strip", root.transform, new Vector2(0.5f, 0f), new Vector2(0f, portrait ? 130f : 110f), size);
         var left = new Vector2(0f, 0.5f);
         var iconSize = size.Y - 30f;
         view.Components.Icon = Picture("Icon", strip.transform, left, new Vector2(16f, 0f), new Vector2(iconSize, iconSize));

@@ -25,13 +25,13 @@ internal static class InterstitialAdContent
         shade.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.45f);
 
         var center = new Vector2(0.5f, 0.5f);
-        var pictureSize = portrait ? new Vector2(900f, 1200f) : new Vector2(1380f, 720f);
-        var picturePos = portrait ? new Vector2(0f, 170f) : new Vector2(0f, 120f);
-        Panel("PictureEdge", root.transform, Color.white, center, picturePos, pictureSize + new Vector2(8f, 8f)).raycastTarget = false;
-        c.AdImage = Picture("AdImage", root.transform, center, picturePos, pictureSize);
+        // The pictures are made for the screen's shape (16:9 or 9:16); the bar sits clear of a bottom banner.
+        var pictureSize = portrait ? new Vector2(720f, 1280f) : new Vector2(1280f, 720f);
+        var picturePos = portrait ? new Vector2(0f, 200f) : new Vector2(0f, 150f);
+        c.AdImage = FittedPicture("AdImage", root.transform, center, picturePos, pictureSize);
 
-        var barSize = portrait ? new Vector2(980f, 300f) : new Vector2(1380f, 170f);
-        var barPos = portrait ? new Vector2(0f, 60f) : new Vector2(0f, 40f);
+        var barSize = portrait ? new Vector2(980f, 300f) : new Vector2(1280f, 160f);
+        var barPos = portrait ? new Vector2(0f, 130f) : new Vector2(0f, 115f);
         var bar = FramedCard("InfoBar", root.transform, new Vector2(0.5f, 0f), barPos, barSize);
         var iconSize = portrait ? 150f : 130f;
         var iconPos = portrait ? new Vector2(24f, 50f) : new Vector2(20f, 0f);

@@ -20,7 +20,7 @@ internal static class NativeAdContent
         view.NativeObject = card.rectTransform;
         var top = new Vector2(0.5f, 1f);
         var pictureSize = new Vector2(size.X - 24f, (size.X - 24f) * 9f / 16f);
-        c.AdImage = Picture("AdImage", card.transform, top, new Vector2(0f, -12f), pictureSize);
+        c.AdImage = FittedPicture("AdImage", card.transform, top, new Vector2(0f, -12f), pictureSize);
 
         var left = new Vector2(0f, 0f);
         var iconSize = portrait ? 120f : 100f;

@@ -31,7 +31,7 @@ internal static class VideoAdContent
         var screen = Panel("Screen", card.transform, new Color(0.05f, 0.06f, 0.09f), top, new Vector2(0f, -8f), videoSize);
         screen.raycastTarget = false;
         view.Poster = Picture("Poster", screen.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(videoSize.Y * 0.6f, videoSize.Y * 0.6f));
-        var frame = Picture("Frame", screen.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, videoSize);
+        var frame = FittedPicture("Frame", screen.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, videoSize);
         player.targetImage = frame;
         AdBadge(screen.transform, new Vector2(0f, 1f), new Vector2(10f, -10f), 20);
 

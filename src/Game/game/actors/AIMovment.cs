@@ -165,5 +165,12 @@ public class AIMovment : Behaviour
         _animator?.SetBool(HideParameter, true);
     }
 
-    public void Instance_gameEnd() => gameObject.SetActive(false);
+    public void Instance_gameEnd()
+    {
+        InPlayAtGameEnd = gameObject.activeInHierarchy;
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Still in the level when the match ended (not caught by a guard before).</summary>
+    public bool InPlayAtGameEnd { get; private set; }
 }
