@@ -3,8 +3,8 @@ using LootRun.Engine;
 using Raylib_cs;
 using Image = LootRun.Engine.Image;
 using RayColor = Raylib_cs.Color;
-using Transform = LootRun.Engine.Transform;
 using RayTexture = Raylib_cs.Texture2D;
+using Transform = LootRun.Engine.Transform;
 
 namespace LootRun.Desktop.Rendering;
 
