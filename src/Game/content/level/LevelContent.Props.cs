@@ -23,12 +23,14 @@ public static partial class LevelContent
         Place(floor, parent, new Vector3(0f, -0.5f, layout.FloorDepth / 2f));
         var box = floor.AddComponent<BoxCollider>();
         box.size = new Vector3(layout.FloorWidth, 1f, layout.FloorDepth);
-        Shape(floor, PrimitiveShape.Cube, box.size, LevelPalette.Floor);
+        var colour = Color.TryParseHex(layout.FloorColor, out var chosen) ? chosen : LevelPalette.Floor;
+        Shape(floor, PrimitiveShape.Cube, box.size, colour);
         // A few darker bands give the floor a sense of scale and speed.
+        var bands = Color.Lerp(colour, Color.black, 0.1f);
         for (float z = 5f; z < layout.FloorDepth; z += 10f)
         {
             var band = Child(floor, "Floor Band", new Vector3(0f, 0.505f, z - layout.FloorDepth / 2f));
-            Shape(band, PrimitiveShape.Cube, new Vector3(layout.FloorWidth, 0.01f, 5f), LevelPalette.FloorTile);
+            Shape(band, PrimitiveShape.Cube, new Vector3(layout.FloorWidth, 0.01f, 5f), bands);
         }
         return box;
     }
