@@ -2,6 +2,7 @@ using System.Collections;
 using LootRun.Engine;
 using OstrelInteractive.Coffer;
 using OstrelInteractive.Shared;
+using static OstrelInteractive.Fenwork.ScreenObjects;
 
 namespace OstrelInteractive.Fenwork.GamePlay;
 
@@ -213,22 +214,4 @@ public partial class Fen_GamePlay : Behaviour
 
     internal static void PlacementWarning(PlacementNames placement) =>
         SharedUtils.ShowWarning_Fen("Placement not defined for " + placement + " in FenSettings !");
-
-    private static void SetActive(Component? component, bool value)
-    {
-        if (Exists(component))
-            component!.gameObject.SetActive(value);
-    }
-
-    private static void SetActive(GameObject? obj, bool value)
-    {
-        if (Exists(obj))
-            obj!.SetActive(value);
-    }
-
-    private static void SetText(Text? label, string value)
-    {
-        if (Exists(label))
-            label!.text = value;
-    }
 }
