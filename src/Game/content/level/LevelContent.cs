@@ -121,6 +121,10 @@ public static partial class LevelContent
         var entrants = competitors.Prepend(player).ToList();
         for (int i = 0; i < rowLabels.Count; i++)
             rowLabels[i].text = i < entrants.Count ? entrants[i].name + " 0" : "";
+        var highlight = board.gameObject.AddComponent<BoardHighlight>();
+        highlight.rows = rowLabels;
+        highlight.playerName = PlayerName;
+        highlight.playerColor = LevelPalette.PlayerRow;
 
         var transfer = BuildTransfer(root.transform);
         var camera = BuildCamera(root.transform, player, vans, layout, out var follow, out var cameraMove);
