@@ -26,7 +26,8 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
     /// <summary>Frames of waiting in hiding before the bot looks for a goal out of the guard's sight.</summary>
     private const int PatienceFrames = 4 * 60;
     private const int Candidates = 6;
-    private static readonly float[] Swerves = [0f, 0.45f, -0.45f, 0.9f, -0.9f, 1.35f, -1.35f];
+    // Tried in order; the last ones back away from a ray that lies ahead.
+    private static readonly float[] Swerves = [0f, 0.45f, -0.45f, 0.9f, -0.9f, 1.35f, -1.35f, 1.8f, -1.8f, 2.4f, -2.4f, MathF.PI];
 
     private readonly ScreenAnswerer _screens = new(playOn: playOn);
     private readonly GuardWatch _guards = new();
