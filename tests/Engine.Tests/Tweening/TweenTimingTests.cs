@@ -55,6 +55,21 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
+    public void MoveTo_WithoutATime_TakesOneSecond()
+    {
+        var go = new GameObject("mover");
+        bool done = false;
+        Tween.MoveTo(go, new TweenArgs { position = new Vector3(0, 0, 100), easeType = "linear", onComplete = () => done = true });
+        host.Step(31);
+        Assert.Equal(50f, go.transform.position.Z, 3);
+        host.Step(29);
+        Assert.False(done);
+        host.Step();
+        Assert.True(done);
+        Assert.Equal(100f, go.transform.position.Z);
+    }
+
+    [Fact]
     public void Delay_WaitsGameTime_AndTheTweenReadsItsStartWhenItStarts()
     {
         Time.timeScale = 0.5f;
