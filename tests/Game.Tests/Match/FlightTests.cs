@@ -40,6 +40,20 @@ public sealed class FlightTests : MatchFixture
         Assert.True(loot.IsDestroyed);
     }
 
+    [Fact]
+    public void LootBehaviour_RisesWithTheLibrarysDefaultEase_OverTheFullRiseTime()
+    {
+        // The default ease starts fast: most of the rise is done in the first sixth of it, unlike a steady climb.
+        var loot = new GameObject("Loot");
+        var cart = new GameObject("Cart");
+        var flight = loot.AddComponent<ObjectBehaviour>();
+        Host.Step();
+        flight.SetTarget(cart.transform);
+        Host.RunSeconds(0.1);
+        float y = loot.transform.position.Y;
+        Assert.InRange(y, 3.5f, 6.5f);
+    }
+
     SpawnReward Board(out ScoresCalculator scores)
     {
         var match = new GameObject("Scores");

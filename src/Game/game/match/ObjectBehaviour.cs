@@ -65,8 +65,8 @@ public class ObjectBehaviour : Behaviour
         {
             Tween.MoveTo(gameObject, new TweenArgs
             {
+                // No delay and no ease given: the library's default ease, over the whole rise time.
                 position = path[0],
-                ease = Ease.Linear,
                 time = upTime,
                 onCompleteName = nameof(complete),
             });
