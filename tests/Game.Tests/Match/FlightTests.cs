@@ -124,12 +124,8 @@ public sealed class FlightTests : MatchFixture
         var player = Collector("You", "Player", Vector3.Zero);
         var cart = player.GetComponent<CartRefrence>()!.CartObject!;
         cart.tag = "Player";
-        var model = new GameObject("Bag model");
-        model.transform.SetParent(player.transform, false);
-        var bag = player.AddComponent<Bag>();
-        bag._bag = model;
-        bag._scaleFactor = 1f;
-        bag._animationTime = 1f;
+        var bag = WearBag(player, 1f, 1f);
+        var model = bag._bag!;
         match._bagComponentOfPlayer = bag;
         Board(out _);
         Host.Step();
