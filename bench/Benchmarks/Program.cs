@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Running;
 using LootRun.Benchmarks.Frame;
 
-if (args.Length > 0 && args[0] == "alloc")
+if (args.Length > 0 && args[0] is "alloc" or "alloc-game")
     return AllocationProbe.Run(args);
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(EngineFrameBenchmark).Assembly).Run(args);
 return 0;

@@ -128,4 +128,101 @@ public sealed class BotTests : IDisposable
         _host.Step(5);
         Assert.Single(accept.Clicks);
     }
+
+    [Fact]
+    public void Screens_TickThePrivacyBoxBeforeAccepting()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var accept = MakeButton(canvas.transform, "AcceptButton", "Accept", new Vector2(0, -200));
+        accept.Button.interactable = false;
+        var row = new GameObject("PrivacyToggle");
+        row.AddComponent<RectTransform>();
+        row.transform.SetParent(canvas.transform, false);
+        row.AddComponent<Image>().rectTransform.sizeDelta = new Vector2(600, 100);
+        var privacy = row.AddComponent<Toggle>();
+        privacy.SetIsOnWithoutNotify(false);
+        privacy.onValueChanged.AddListener(on => accept.Button.interactable = on);
+        var bot = new IdleBot();
+        _host.PollInput = bot.Drive;
+
+        _host.Step(120);
+
+        Assert.True(privacy.isOn);
+        Assert.Single(accept.Clicks);
+    }
+
+    private static (Button Button, List<int> Clicks) MakeTestAd(string caption)
+    {
+        var overlay = new GameObject(ScreenAnswerer.TestAdsObject);
+        overlay.AddComponent<Canvas>();
+        return MakeButton(overlay.transform, "Close", caption, Vector2.Zero);
+    }
+
+    [Fact]
+    public void Screens_CloseTestAdsOnlyOnceTheyOfferClose()
+    {
+        var video = MakeTestAd("Skip (no reward)");
+        var bot = new GreedyBot(new FakeProbe());
+        _host.PollInput = bot.Drive;
+
+        _host.Step(60);
+        Assert.Empty(video.Clicks);
+
+        // The reward is granted: the same button now reads Close.
+        video.Button.GetComponentInChildren<Text>()!.text = "Close";
+        _host.Step(ScreenAnswerer.SettleFrames + 5);
+        Assert.Single(video.Clicks);
+    }
+
+    [Fact]
+    public void Greedy_LeavesTheStickAloneWhileATestAdShows()
+    {
+        Tagged("Player", Vector3.Zero);
+        Tagged("Pickable", new Vector3(3, 0, 0));
+        MakeTestAd("Close");
+        var bot = new GreedyBot(new FakeProbe());
+
+        bot.Drive();
+
+        Assert.Equal(Vector2.Zero, Stick());
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Screens_PressNextLevelOnlyWhenPlayingOn(bool playOn, int presses)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var next = MakeButton(canvas.transform, "NextLevelButton", "Next level", Vector2.Zero);
+        _host.PollInput = new IdleBot(playOn).Drive;
+
+        _host.Step(60);
+
+        Assert.Equal(presses, next.Clicks.Count);
+    }
+
+    private sealed class RayProbe : SceneGameProbe
+    {
+        public List<SightRay> Rays = [];
+        public override IReadOnlyList<SightRay> ReadSightRays() => Rays;
+    }
+
+    [Fact]
+    public void Greedy_StandsStillWhileARayLiesAcrossItsWay_AndRunsOnOnceItIsGone()
+    {
+        Tagged("Player", Vector3.Zero);
+        Tagged("Pickable", new Vector3(5, 0, 0));
+        // A guard to the south looking north through the player's spot and well beyond both sides of the way.
+        var probe = new RayProbe { Rays = [new SightRay(1, new Vector3(0.5f, 0.8f, -6), Vector3.UnitZ, 12)] };
+        var bot = new GreedyBot(probe);
+
+        bot.Drive();
+        Assert.Equal(Vector2.Zero, Stick());
+
+        probe.Rays.Clear();
+        bot.Drive();
+        Assert.True(Vector2.Distance(new Vector2(1, 0), Stick()) < 1e-3f, $"stick {Stick()}");
+    }
 }

@@ -22,12 +22,14 @@ internal static class AllocationProbe
         var folder = Directory.CreateTempSubdirectory("lootrun-alloc-").FullName;
         Application.persistentDataPath = folder;
         OstrelInteractive.Content.LevelRefs? refs = null;
-        if (level > 0) refs = Level.LevelScene.Build(scale, level);
+        Game.GameRun? game = null;
+        if (args[0] == "alloc-game") game = new Game.GameRun(Math.Max(1, level), LootRun.Desktop.Bots.BotKind.Greedy);
+        else if (level > 0) refs = Level.LevelScene.Build(scale, level);
         else EngineScene.Build(scale);
         host.Step(args.Length > 2 && int.TryParse(args[2], out int w) ? w : WarmUpFrames);
         using var types = new AllocationTypes();
         types.Start();
-        Console.WriteLine($"{(level > 0 ? "level " + level : "engine scene")} x{scale}: {Report(Frames)}");
+        Console.WriteLine($"{(game is not null ? "game at level " + level : level > 0 ? "level " + level : "engine scene")} x{scale}: {Report(Frames, game is not null)}");
         Console.WriteLine("sampled types: " + string.Join(", ", types.Top(8)));
         if (refs is not null)
         {
@@ -37,38 +39,40 @@ internal static class AllocationProbe
             foreach (var c in refs.Competitors)
                 Console.WriteLine($"  {c.name} at {c.transform.position} moving {c.GetComponent<OstrelInteractive.Fenwork.GamePlay.AIMovment>()?._startMoving} count {c.GetComponent<OstrelInteractive.Fenwork.GamePlay.ObjectContoller>()?._count} total {c.GetComponent<OstrelInteractive.Fenwork.GamePlay.ObjectContoller>()?._totalScore}");
         }
+        game?.Dispose();
         Directory.Delete(folder, recursive: true);
         return 0;
     }
 
     /// <summary>Runs frames phase by phase (the order of <see cref="EngineHost.Frame"/>) and sums each phase's bytes.</summary>
-    internal static string Report(int frames)
+    internal static string Report(int frames, bool polled = false)
     {
-        var names = new[] { "starts", "fixed update", "physics", "fixed routines", "pointer", "update", "audio", "routines", "tweens", "late update", "end of frame", "destroy+loads", "input end" };
+        var names = new[] { "input poll", "starts", "fixed update", "physics", "fixed routines", "pointer", "update", "audio", "routines", "tweens", "late update", "end of frame", "destroy+loads", "input end" };
         var bytes = new long[names.Length];
         var ticks = new long[names.Length];
         long total = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
             Time.BeginFrame(FrameSeconds);
+            if (polled) Measure(bytes, ticks, 0, EngineHost.Current!.PollInput!);
             WebSystem.PumpCompletions(true);
-            Measure(bytes, ticks, 0, BehaviourRunner.RunStarts);
+            Measure(bytes, ticks, 1, BehaviourRunner.RunStarts);
             while (Time.TryBeginFixedStep())
             {
-                Measure(bytes, ticks, 1, BehaviourRunner.RunFixedUpdate);
-                Measure(bytes, ticks, 2, () => PhysicsWorld.Step(Time.fixedDeltaTime));
-                Measure(bytes, ticks, 3, RoutineRunner.RunFixedPass);
+                Measure(bytes, ticks, 2, BehaviourRunner.RunFixedUpdate);
+                Measure(bytes, ticks, 3, () => PhysicsWorld.Step(Time.fixedDeltaTime));
+                Measure(bytes, ticks, 4, RoutineRunner.RunFixedPass);
                 Time.EndFixedStep();
             }
-            Measure(bytes, ticks, 4, UISystem.ProcessPointer);
-            Measure(bytes, ticks, 5, BehaviourRunner.RunUpdate);
-            Measure(bytes, ticks, 6, () => AudioSystem.Update(Time.unscaledDeltaTime));
-            Measure(bytes, ticks, 7, RoutineRunner.RunFramePhase);
-            Measure(bytes, ticks, 8, TweenRunner.Update);
-            Measure(bytes, ticks, 9, BehaviourRunner.RunLateUpdate);
-            Measure(bytes, ticks, 10, RoutineRunner.RunEndOfFramePass);
-            Measure(bytes, ticks, 11, () => { SceneRegistry.ProcessDestroyQueue(); SceneManager.ProcessLoads(); });
-            Measure(bytes, ticks, 12, InputSystem.EndFrame);
+            Measure(bytes, ticks, 5, UISystem.ProcessPointer);
+            Measure(bytes, ticks, 6, BehaviourRunner.RunUpdate);
+            Measure(bytes, ticks, 7, () => AudioSystem.Update(Time.unscaledDeltaTime));
+            Measure(bytes, ticks, 8, RoutineRunner.RunFramePhase);
+            Measure(bytes, ticks, 9, TweenRunner.Update);
+            Measure(bytes, ticks, 10, BehaviourRunner.RunLateUpdate);
+            Measure(bytes, ticks, 11, RoutineRunner.RunEndOfFramePass);
+            Measure(bytes, ticks, 12, () => { SceneRegistry.ProcessDestroyQueue(); SceneManager.ProcessLoads(); });
+            Measure(bytes, ticks, 13, InputSystem.EndFrame);
         }
         total = GC.GetAllocatedBytesForCurrentThread() - total;
         var parts = names.Select((n, i) => (n, b: bytes[i])).Where(p => p.b > 0).Select(p => $"{p.n} {p.b / (double)frames:0.#}");

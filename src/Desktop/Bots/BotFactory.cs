@@ -10,10 +10,11 @@ internal static class BotFactory
     };
 
     /// <summary>The bot for a kind, or null for none.</summary>
-    public static IBot? Create(BotKind kind, IGameProbe probe) => kind switch
+    /// <param name="playOn">The bot also presses the end panels' "Next level" and "Try again".</param>
+    public static IBot? Create(BotKind kind, IGameProbe probe, bool playOn = false) => kind switch
     {
-        BotKind.Idle => new IdleBot(),
-        BotKind.Greedy => new GreedyBot(probe),
+        BotKind.Idle => new IdleBot(playOn),
+        BotKind.Greedy => new GreedyBot(probe, playOn),
         _ => null,
     };
 }

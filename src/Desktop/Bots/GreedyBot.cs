@@ -4,38 +4,63 @@ using LootRun.Engine;
 namespace LootRun.Desktop.Bots;
 
 /// <summary>
-/// Answers the screens, then runs the player to the nearest loot ("Pickable") until the bag is full, then to the
-/// nearest van ("Dump"). It follows the baked walkable grid when there is one, else runs straight; when the player
-/// makes no headway for a while it sidesteps briefly to get round what holds it.
+/// Answers the screens, then runs the player to the nearest loot ("Pickable") until the bag is full (or what it owns
+/// reaches the target), then to the nearest van ("Dump"). It follows the baked walkable grid, keeps out of the guards'
+/// sight rays while it moves (it stands still, and so hides, when every way on would cross one), and gives up on a
+/// goal it makes no headway toward for a while (a van behind a blocked way, loot a guard keeps watching) in favour of
+/// the next one.
 /// </summary>
-internal sealed class GreedyBot(IGameProbe probe) : IBot
+internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
 {
     public const string PlayerTag = "Player";
     public const string LootTag = "Pickable";
     public const string VanTag = "Dump";
+    /// <summary>The player's running speed when it has not been measured yet (metres a second).</summary>
+    public const float AssumedSpeed = 3f;
     private const int RepathFrames = 15;
+    private const int ReadFrames = 10;
     private const int StuckFrames = 90;
     private const int SidestepFrames = 30;
+    /// <summary>Frames a goal given up on stays out of the choice.</summary>
+    private const int GiveUpFrames = 20 * 60;
+    /// <summary>Frames of waiting in hiding before the bot looks for a goal out of the guard's sight.</summary>
+    private const int PatienceFrames = 4 * 60;
+    private const int Candidates = 6;
+    private static readonly float[] Swerves = [0f, 0.45f, -0.45f, 0.9f, -0.9f, 1.35f, -1.35f];
 
-    private readonly ScreenAnswerer _screens = new();
+    private readonly ScreenAnswerer _screens = new(playOn: playOn);
+    private readonly GuardWatch _guards = new();
     private readonly NavMeshPath _path = new();
     private readonly Vector3[] _corners = new Vector3[64];
+    private readonly Dictionary<GameObject, int> _givenUp = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameObject> _expired = [];
     private int _cornerCount;
+    private float _pathLength;
     private int _frame;
     private GameObject? _target;
+    private int _targetFrames;
+    private int _targetBudget;
     private float _bestDistance = float.MaxValue;
     private int _sinceProgress;
     private int _sidestep;
     private float _sidestepSign = 1;
+    private int _waiting;
+    private bool _deliver;
+    private Vector3? _lastPosition;
+    private float _speed = AssumedSpeed;
+    private GameObject? _player;
 
     /// <summary>Where the bot is heading (for tests and the overlay).</summary>
     public GameObject? Target => _target;
+
+    /// <summary>Frames the bot has stood still in a row to let a sight ray pass.</summary>
+    public int Waiting => _waiting;
 
     public void Drive()
     {
         _frame++;
         _screens.Drive();
-        var steer = Steer();
+        var steer = _screens.AdShowing ? Vector2.Zero : Steer();
         LootRun.Engine.Input.SetAxis(LootRun.Engine.Input.Horizontal, steer.X);
         LootRun.Engine.Input.SetAxis(LootRun.Engine.Input.Vertical, steer.Y);
     }
@@ -43,26 +68,29 @@ internal sealed class GreedyBot(IGameProbe probe) : IBot
     /// <summary>The stick direction (x = Horizontal, y = Vertical) toward the current goal on the ground plane.</summary>
     private Vector2 Steer()
     {
-        var player = GameObject.FindWithTag(PlayerTag);
+        // The bot runs every frame: the player found last frame is kept while it is still the active player.
+        if (!IsLive(_player) || !_player!.CompareTag(PlayerTag))
+            _player = GameObject.FindWithTag(PlayerTag);
+        var player = _player;
         if (player is null)
+        {
+            _lastPosition = null;
             return Vector2.Zero;
+        }
         var from = player.transform.position;
-        var tag = probe.PlayerBagFull() ? VanTag : LootTag;
-        // With no loot left to take, what the bag holds is delivered instead.
-        if (tag == LootTag && GameObject.FindWithTag(LootTag) is null)
+        MeasureSpeed(from);
+        _guards.Observe(probe.ReadSightRays());
+        if (_frame % ReadFrames == 1 || _target is null)
+            _deliver = ShouldDeliver();
+        ForgetGivenUp();
+
+        var tag = _deliver ? VanTag : LootTag;
+        // With no loot left to take, what the bag holds is delivered instead (loot still targeted is loot left).
+        if (tag == LootTag && !(IsLive(_target) && _target!.CompareTag(LootTag)) && GameObject.FindWithTag(LootTag) is null)
             tag = VanTag;
         if (_target is null || !EngineObject.Exists(_target) || !_target.activeInHierarchy || !_target.CompareTag(tag)
             || _frame % RepathFrames == 0)
-        {
-            var next = Nearest(tag, from);
-            if (!ReferenceEquals(next, _target))
-            {
-                _bestDistance = float.MaxValue;
-                _sinceProgress = 0;
-            }
-            _target = next;
-            PlanPath(from);
-        }
+            Choose(tag, from);
         if (_target is null)
             return Vector2.Zero;
 
@@ -73,7 +101,7 @@ internal sealed class GreedyBot(IGameProbe probe) : IBot
             _bestDistance = distance;
             _sinceProgress = 0;
         }
-        else if (++_sinceProgress > StuckFrames)
+        else if (_waiting == 0 && ++_sinceProgress > StuckFrames)
         {
             _sinceProgress = 0;
             _bestDistance = float.MaxValue;
@@ -91,32 +119,147 @@ internal sealed class GreedyBot(IGameProbe probe) : IBot
             _sidestep--;
             dir = Vector2.Normalize(dir + new Vector2(-dir.Y, dir.X) * 1.5f * _sidestepSign);
         }
-        return dir;
+
+        var safe = SafeDirection(Flat(from), dir);
+        if (safe == Vector2.Zero)
+        {
+            // Standing hides the player; a goal a guard keeps watching is left for another after a while.
+            if (++_waiting > PatienceFrames)
+                GiveUp();
+            return Vector2.Zero;
+        }
+        _waiting = 0;
+        if (++_targetFrames > _targetBudget)
+            GiveUp();
+        return safe;
     }
 
-    private static GameObject? Nearest(string tag, Vector3 from)
+    /// <summary>The wanted direction, or the least swerve from it that keeps out of the rays, or zero to stand.</summary>
+    private Vector2 SafeDirection(Vector2 position, Vector2 wanted)
     {
-        GameObject? best = null;
-        var bestDistance = float.MaxValue;
-        foreach (var candidate in GameObject.FindGameObjectsWithTag(tag))
+        foreach (var swerve in Swerves)
         {
-            var d = Vector3.DistanceSquared(candidate.transform.position, from);
-            if (d < bestDistance)
+            var dir = GuardWatch.Rotate(wanted, swerve);
+            if (_guards.IsSafe(position, dir, _speed))
+                return dir;
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>To the van once the bag is full, or once what the player owns would reach the target there.</summary>
+    private bool ShouldDeliver()
+    {
+        if (probe.PlayerBagFull())
+            return true;
+        var state = probe.Read();
+        return state.Player is { Carried: > 0 } p && state.Target is { } target && p.Total >= target;
+    }
+
+    private void Choose(string tag, Vector3 from)
+    {
+        var next = Nearest(tag, from, skipGivenUp: true) ?? Nearest(tag, from, skipGivenUp: false);
+        if (!ReferenceEquals(next, _target))
+        {
+            _bestDistance = float.MaxValue;
+            _sinceProgress = 0;
+            _targetFrames = 0;
+            _waiting = 0;
+        }
+        _target = next;
+        PlanPath(from);
+        if (_targetFrames == 0)
+        {
+            // Twice the time the way takes at the player's speed, and a few seconds for bumps and waits in hiding.
+            var length = _cornerCount > 0 ? _pathLength : _target is null ? 0 : Flat(_target.transform.position - from).Length();
+            _targetBudget = (int)((2f * length / Math.Max(_speed, 0.5f) + 6f) * 60f);
+        }
+    }
+
+    /// <summary>The candidate with the shortest walkable way among the few nearest as the crow flies.</summary>
+    private GameObject? Nearest(string tag, Vector3 from, bool skipGivenUp)
+    {
+        var found = GameObject.FindGameObjectsWithTag(tag)
+            .Where(c => !skipGivenUp || !_givenUp.ContainsKey(c))
+            .OrderBy(c => Vector3.DistanceSquared(c.transform.position, from))
+            .Take(Candidates)
+            .ToList();
+        if (found.Count <= 1 || !NavMesh.isBaked)
+            return found.FirstOrDefault();
+        GameObject? best = null;
+        var bestLength = float.MaxValue;
+        foreach (var candidate in found)
+        {
+            var length = NavMesh.CalculatePath(from, candidate.transform.position, NavMesh.AllAreas, _path)
+                ? PathLength(from, _path.GetCornersNonAlloc(_corners))
+                : Vector3.Distance(from, candidate.transform.position) * 3f;
+            if (length < bestLength)
             {
-                bestDistance = d;
+                bestLength = length;
                 best = candidate;
             }
         }
         return best;
     }
 
+    private void GiveUp()
+    {
+        if (_target is not null)
+        {
+            Log.Info($"Bot gives up on \"{_target.name}\" for now.");
+            _givenUp[_target] = _frame + GiveUpFrames;
+        }
+        _target = null;
+        _waiting = 0;
+        _targetFrames = 0;
+    }
+
+    private void ForgetGivenUp()
+    {
+        foreach (var (go, until) in _givenUp)
+        {
+            if (until <= _frame || !EngineObject.Exists(go))
+                _expired.Add(go);
+        }
+        foreach (var go in _expired)
+            _givenUp.Remove(go);
+        _expired.Clear();
+    }
+
+    private void MeasureSpeed(Vector3 position)
+    {
+        if (_lastPosition is { } last)
+        {
+            var moved = Flat(position - last).Length() * 60f;
+            // Only a clear run tells the speed; bumps, stops and teleports do not.
+            if (moved > 1f && moved < 12f)
+                _speed = Math.Max(_speed * 0.9f + moved * 0.1f, AssumedSpeed * 0.5f);
+        }
+        _lastPosition = position;
+    }
+
     private void PlanPath(Vector3 from)
     {
         _cornerCount = 0;
+        _pathLength = 0;
         if (_target is null || !NavMesh.isBaked)
             return;
         if (NavMesh.CalculatePath(from, _target.transform.position, NavMesh.AllAreas, _path))
+        {
             _cornerCount = _path.GetCornersNonAlloc(_corners);
+            _pathLength = PathLength(from, _cornerCount);
+        }
+    }
+
+    private float PathLength(Vector3 from, int count)
+    {
+        var length = 0f;
+        var previous = from;
+        for (var i = 0; i < count; i++)
+        {
+            length += Flat(_corners[i] - previous).Length();
+            previous = _corners[i];
+        }
+        return length;
     }
 
     /// <summary>The first path corner not yet reached, or null to head straight for the goal.</summary>
@@ -129,6 +272,8 @@ internal sealed class GreedyBot(IGameProbe probe) : IBot
         }
         return null;
     }
+
+    private static bool IsLive(GameObject? go) => go is not null && EngineObject.Exists(go) && go.activeInHierarchy;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

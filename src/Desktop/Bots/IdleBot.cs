@@ -2,10 +2,10 @@ using LootRun.Engine;
 
 namespace LootRun.Desktop.Bots;
 
-/// <summary>Answers the screens (consent, main menu) and then leaves the stick alone.</summary>
-internal sealed class IdleBot : IBot
+/// <summary>Answers the screens (consent, main menu, test ads, and the end panels when playing on) and leaves the stick alone.</summary>
+internal sealed class IdleBot(bool playOn = false) : IBot
 {
-    private readonly ScreenAnswerer _screens = new();
+    private readonly ScreenAnswerer _screens = new(playOn: playOn);
 
     public ScreenAnswerer Screens => _screens;
 

@@ -88,6 +88,12 @@ internal sealed class CliOptions
         HelpName = "FILE",
     };
 
+    public readonly Option<bool> PlayOn = new("--continue")
+    {
+        Description = "Play on after each win or loss (the bot presses \"Next level\" or \"Try again\") until the time limit; "
+            + "the report lists every verdict under \"plays\".",
+    };
+
     public readonly Option<bool> Logs = new("--logs") { Description = "Include the engine log lines of the run in the report." };
 
     public readonly Option<string> Out = new("--out")

@@ -28,6 +28,7 @@ internal static class LootRunCli
         headless.Options.Add(o.Pace);
         headless.Options.Add(o.Report);
         headless.Options.Add(o.Logs);
+        headless.Options.Add(o.PlayOn);
         headless.SetAction(r => HeadlessRunner.Run(new HeadlessOptions
         {
             Run = o.ReadRunOptions(r, window: false),
@@ -36,6 +37,7 @@ internal static class LootRunCli
             Realtime = r.GetValue(o.Pace) == "realtime",
             ReportFile = r.GetValue(o.Report),
             IncludeLog = r.GetValue(o.Logs),
+            PlayOn = r.GetValue(o.PlayOn),
         }));
         root.Subcommands.Add(headless);
 

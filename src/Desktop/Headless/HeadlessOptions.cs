@@ -10,4 +10,6 @@ internal sealed record HeadlessOptions
     public bool Realtime { get; init; }
     public string? ReportFile { get; init; }
     public bool IncludeLog { get; init; }
+    /// <summary>Play on after each verdict (the bots press "Next level" or "Try again") until the time limit.</summary>
+    public bool PlayOn { get; init; }
 }

@@ -75,6 +75,8 @@ internal static class HeadlessRunner
         GameState state = new();
         string? save = null;
         var exceptions = 0;
+        var plays = options.PlayOn ? new List<PlayVerdict>() : null;
+        string? shown = null;
         using (var host = new HeadlessHost(FrameSeconds))
         {
             Log.AddSink(capture);
@@ -84,7 +86,7 @@ internal static class HeadlessRunner
                 // them land when they land, as the window does.
                 host.WaitForWebRequests = !options.Realtime;
                 using var session = GameSession.Start(options.Run, paths, probe);
-                var bot = BotFactory.Create(options.Bot, probe);
+                var bot = BotFactory.Create(options.Bot, probe, options.PlayOn);
                 if (bot is not null)
                     host.PollInput = bot.Drive;
                 var maxFrames = (long)Math.Ceiling(options.MaxSeconds / FrameSeconds);
@@ -92,11 +94,23 @@ internal static class HeadlessRunner
                 {
                     host.Step();
                     frames++;
-                    if (probe.ReadOutcome() is { } outcome)
+                    var outcome = probe.ReadOutcome();
+                    if (outcome is not null && plays is not null)
+                    {
+                        // Playing on: each verdict is noted once, when its panel first shows.
+                        if (shown is null)
+                        {
+                            var play = new PlayVerdict(probe.Read().Level, outcome, frames * FrameSeconds);
+                            plays.Add(play);
+                            Log.Info($"Verdict {plays.Count}: {outcome} at level {play.Level} after {play.SimSeconds:0.0} s.");
+                        }
+                    }
+                    else if (outcome is not null)
                     {
                         result = outcome;
                         break;
                     }
+                    shown = outcome;
                     if (host.QuitRequested)
                     {
                         Log.Info("The game asked to quit.");
@@ -106,6 +120,8 @@ internal static class HeadlessRunner
                         PaceTo(wall, frames * FrameSeconds);
                 }
                 state = probe.Read();
+                if (plays is { Count: > 0 } && result == "timeout")
+                    result = plays[^1].Result;
             }
             catch (SessionException)
             {
@@ -144,6 +160,7 @@ internal static class HeadlessRunner
             Exceptions = exceptions,
             Log = options.IncludeLog ? capture.Lines : null,
             Error = error,
+            Plays = plays,
         };
     }
 

@@ -32,6 +32,9 @@ internal interface IGameProbe
     /// <summary>Whether the player's bag has no room left (the greedy bot then heads for a van).</summary>
     bool PlayerBagFull();
 
+    /// <summary>The guards' sight rays that are looking (the greedy bot keeps out of them while it moves).</summary>
+    IReadOnlyList<SightRay> ReadSightRays();
+
     /// <summary>Writes a fresh save record at <paramref name="level"/> into an empty data folder.</summary>
     void WriteFreshSave(string dataFolder, int level);
 

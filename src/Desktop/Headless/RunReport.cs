@@ -19,6 +19,8 @@ internal sealed record RunReport
     public IReadOnlyList<string>? Log { get; init; }
     /// <summary>Why the run failed, when <see cref="Result"/> is "error".</summary>
     public string? Error { get; init; }
+    /// <summary>Every verdict of a run that played on after them, in order; null for a run that ends at the first.</summary>
+    public IReadOnlyList<PlayVerdict>? Plays { get; init; }
 
     public string ToJson()
     {
@@ -86,6 +88,20 @@ internal sealed record RunReport
                 w.WriteEndArray();
             }
 
+            if (Plays is not null)
+            {
+                w.WriteStartArray("plays");
+                foreach (var play in Plays)
+                {
+                    w.WriteStartObject();
+                    WriteNullable(w, "level", play.Level);
+                    w.WriteString("result", play.Result);
+                    w.WriteNumber("simSeconds", Math.Round(play.SimSeconds, 3));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
+
             if (Error is not null)
                 w.WriteString("error", Error);
             w.WriteEndObject();
@@ -129,3 +145,6 @@ internal sealed record RunReport
             w.WriteString(key, value);
     }
 }
+
+/// <summary>One verdict of a run that plays on: the level, "won" or "lost", and when its panel showed.</summary>
+internal sealed record PlayVerdict(int? Level, string Result, double SimSeconds);

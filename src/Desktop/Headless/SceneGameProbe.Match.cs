@@ -36,11 +36,23 @@ internal partial class SceneGameProbe
         };
     }
 
-    protected static bool MatchBagFull()
+    // The bot asks every frame: the player's counter found last time is kept while it is still the active player's.
+    private ObjectContoller? _playerCounter;
+
+    protected bool MatchBagFull()
     {
+        var known = _playerCounter;
+        if (known is not null && EngineObject.Exists(known) && known.gameObject.activeInHierarchy && known.CompareTag("Player"))
+            return known.RemaningCount() <= 0;
+        _playerCounter = null;
         foreach (var counter in EngineObject.FindObjectsOfType<ObjectContoller>())
+        {
             if (counter.CompareTag("Player"))
+            {
+                _playerCounter = counter;
                 return counter.RemaningCount() <= 0;
+            }
+        }
         return false;
     }
 }

@@ -6,7 +6,7 @@ namespace LootRun.Desktop.Rendering;
 /// <summary>
 /// The procedural pose of an animated body: characters bob while they move, faster the quicker they go, and crouch
 /// (squashed toward their feet) while their "Cover" or "Hide" flag is up. The pose is a small world-space transform
-/// applied to the body's renderers; rigid parts of the scene are untouched.
+/// applied to the body's renderers and to what the body wears; rigid parts of the scene are untouched.
 /// </summary>
 internal static class AnimatorPose
 {
@@ -15,10 +15,11 @@ internal static class AnimatorPose
 
     public static Matrix4x4 Offset(ShapeRenderer shape)
     {
-        if (shape is not SkinnedMeshRenderer)
-            return Matrix4x4.Identity;
         var animator = shape.GetComponentInParent<Animator>();
         if (animator is null || !animator.isActiveAndEnabled)
+            return Matrix4x4.Identity;
+        // What a body wears (parts under the animated body) moves with it; other animated objects stay rigid.
+        if (shape is not SkinnedMeshRenderer && animator.GetComponent<SkinnedMeshRenderer>() is null)
             return Matrix4x4.Identity;
         if (Crouched(animator))
         {

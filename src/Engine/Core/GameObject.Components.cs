@@ -67,6 +67,14 @@ public sealed partial class GameObject
         return [.. result];
     }
 
+    /// <summary>The same search into a caller's list (cleared first), so a search made every frame allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInHierarchy(results, includeInactive);
+    }
+
     /// <summary>This object first, then its ancestors.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {

@@ -9,12 +9,10 @@ public partial class OstrelAds
 {
     public void ShowIcon()
     {
-        if (!FetchCompleted)
+        if (!Ready(ShowIcon))
         {
-            OnOstrelAdsLoaded += ShowIcon;
             return;
         }
-        OnOstrelAdsLoaded -= ShowIcon;
         SelectNextAd(AdTypes.ICON, currentIcon);
         var entry = EntryAt(currentIcon);
         if (entry is null)
@@ -34,12 +32,10 @@ public partial class OstrelAds
 
     public void ShowBanner()
     {
-        if (!FetchCompleted)
+        if (!Ready(ShowBanner))
         {
-            OnOstrelAdsLoaded += ShowBanner;
             return;
         }
-        OnOstrelAdsLoaded -= ShowBanner;
         SelectNextAd(AdTypes.BANNER, currentBanner);
         var entry = EntryAt(currentBanner);
         var view = entry is null ? null : Create<OstrelAdsBanner>(BannerTemplate, "banner");
@@ -57,12 +53,10 @@ public partial class OstrelAds
 
     public void ShowNativeAd()
     {
-        if (!FetchCompleted)
+        if (!Ready(ShowNativeAd))
         {
-            OnOstrelAdsLoaded += ShowNativeAd;
             return;
         }
-        OnOstrelAdsLoaded -= ShowNativeAd;
         var (view, entry, image) = PrepareNative();
         view?.BuildAd(image!, GetIcon(currentNativeProject), entry!.Name, GetPromoText(currentNativeProject), entry.DownloadLink);
     }
@@ -89,12 +83,10 @@ public partial class OstrelAds
     /// <summary>Plays the next video of the rotation in the reused video view; the player argument is not used.</summary>
     public void ShowVideo(VideoPlayer? vPlayer)
     {
-        if (!FetchCompleted)
+        if (!Ready(ShowVideo))
         {
-            OnOstrelAdsVideoLoaded += ShowVideo;
             return;
         }
-        OnOstrelAdsVideoLoaded -= ShowVideo;
         var entry = NextVideo();
         var path = entry is null ? null : AdFileStore.LocalPath(entry);
         if (entry is null || path is null)
@@ -144,6 +136,39 @@ public partial class OstrelAds
             SharedUtils.ShowWarning_PN("No Video Ad to show");
         }
         return entry;
+    }
+
+    /// <summary>Whether a show request may go ahead now. Before readiness it waits (one subscription per request);
+    /// once served, its subscription goes, so no later raise of the shared event shows it again; a component that
+    /// is gone drops what it waited for.</summary>
+    private bool Ready(OstrelAdsLoaded request)
+    {
+        if (!IsDestroyed && !FetchCompleted)
+        {
+            // Called by another component's raise, the request is already waiting.
+            if (!raising)
+            {
+                OnOstrelAdsLoaded += request;
+            }
+            return false;
+        }
+        OnOstrelAdsLoaded -= request;
+        return !IsDestroyed;
+    }
+
+    private bool Ready(OstrelAdsVideoLoaded request)
+    {
+        if (!IsDestroyed && !FetchCompleted)
+        {
+            // Called by another component's raise, the request is already waiting.
+            if (!raising)
+            {
+                OnOstrelAdsVideoLoaded += request;
+            }
+            return false;
+        }
+        OnOstrelAdsVideoLoaded -= request;
+        return !IsDestroyed;
     }
 
     /// <summary>Removes every live view of the kind and cancels one waiting request of it. Cursors stay.</summary>

@@ -61,10 +61,21 @@ public partial class OstrelAds : Behaviour
         VideoAdTemplate = Resources.LoadTemplate(TemplateFolder + "VideoAd" + suffix);
     }
 
+    // True while the shared events are being raised (all on the main thread).
+    private static bool raising;
+
     private static void RaiseLoaded()
     {
-        OnOstrelAdsLoaded?.Invoke();
-        OnOstrelAdsVideoLoaded?.Invoke(null);
+        raising = true;
+        try
+        {
+            OnOstrelAdsLoaded?.Invoke();
+            OnOstrelAdsVideoLoaded?.Invoke(null);
+        }
+        finally
+        {
+            raising = false;
+        }
     }
 
     /// <summary>Drops every subscriber of the two class-level events (a fresh run).</summary>
@@ -72,6 +83,7 @@ public partial class OstrelAds : Behaviour
     {
         OnOstrelAdsLoaded = null;
         OnOstrelAdsVideoLoaded = null;
+        raising = false;
     }
 
     /// <summary>How many requests wait for the material (both events together).</summary>

@@ -19,6 +19,10 @@ public class Fen_LevelRestart : Behaviour
 
     public Fen_GamePlay? GamePlay;
     public bool waitingForReward;
+    public bool rewardGranted;
+    public bool videoClosed;
+
+    private IAdNetwork? watchedNetwork;
 
     protected override void Awake()
     {
@@ -50,22 +54,43 @@ public class Fen_LevelRestart : Behaviour
         Reload();
     }
 
-    /// <summary>Bound to the revive button: the rewarded video, whose reward replays the level.</summary>
+    /// <summary>Bound to the revive button: the rewarded video, whose reward replays the level once the video is
+    /// closed, so the new play does not start its countdown behind the ad.</summary>
     public void Revive()
     {
         if (GamePlay is not null && Exists(GamePlay.ReviveButton))
             GamePlay.ReviveButton!.gameObject.SetActive(false);
         ButtonSound();
+        rewardGranted = false;
+        videoClosed = false;
         if (!waitingForReward)
         {
             waitingForReward = true;
             Pennant.OnRewardedVideoCompleted += ReviveRewarded;
+            // The mediation wrapper reports only the reward; the network tells when its video has gone.
+            watchedNetwork = Services.AdNetwork;
+            watchedNetwork.RewardedVideoClosed += RewardedVideoClosed;
         }
         AdsManager.ShowRewardedVideo();
     }
 
     /// <summary>The rewarded video was watched to the end.</summary>
     public void ReviveRewarded()
+    {
+        rewardGranted = true;
+        if (videoClosed)
+            Replay();
+    }
+
+    /// <summary>The video has gone; some networks send the reward only after this, so the wait goes on until it comes.</summary>
+    public void RewardedVideoClosed()
+    {
+        videoClosed = true;
+        if (rewardGranted)
+            Replay();
+    }
+
+    private void Replay()
     {
         StopWaiting();
         StartInPlay = true;
@@ -96,6 +121,9 @@ public class Fen_LevelRestart : Behaviour
             return;
         waitingForReward = false;
         Pennant.OnRewardedVideoCompleted -= ReviveRewarded;
+        if (watchedNetwork is not null)
+            watchedNetwork.RewardedVideoClosed -= RewardedVideoClosed;
+        watchedNetwork = null;
     }
 
     private static void SetActive(GameObject? obj, bool value)

@@ -21,8 +21,10 @@ public partial class Fen_MainMenu
 
     public void PrivacyDialogue()
     {
-        var consent = FindObjectOfType<PN_PrivacyConsent>();
-        if (consent is not null && Exists(consent.ConsentDialogue))
+        // The wrapper's own consent component: each start of the wrapper adds a new one, and the latest is the one
+        // whose answer counts.
+        var consent = Exists(Pennant.Instance) ? Pennant.Instance!._Privacy : null;
+        if (Exists(consent) && Exists(consent!.ConsentDialogue))
             consent.ConsentDialogue!.SetActive(true);
         Time.timeScale = 0.001f;
     }

@@ -26,20 +26,17 @@ public sealed partial class Fen_Initializer : Behaviour
 
     public IEnumerator FetchProjectData()
     {
-        if (FenSettings.GetProjectID() == -1)
+        if (!HasProjectId())
         {
-            SharedUtils.ShowError_Fen(NoProjectId);
             yield break;
         }
         using var request = WebRequest.Post(Endpoints.ProductsServerUrl(ProjectPath), BuildProjectForm());
         yield return request.SendWebRequest();
 
-        if (request.isNetworkError || request.isHttpError)
+        if (AnswerOf(request) is not { } body)
         {
-            SharedUtils.ShowError_Fen(request.error ?? string.Empty);
             yield break;
         }
-        var body = request.text ?? string.Empty;
         if (SharedUtils.HasError_Fen(body, ignore: false))
         {
             SharedUtils.ShowError_Fen("Project record not synced to server for Project ID: " + ProjectSuffix());
@@ -62,20 +59,17 @@ public sealed partial class Fen_Initializer : Behaviour
 
     public IEnumerator FetchProjectPlacements()
     {
-        if (FenSettings.GetProjectID() == -1)
+        if (!HasProjectId())
         {
-            SharedUtils.ShowError_Fen(NoProjectId);
             yield break;
         }
         using var request = WebRequest.Post(Endpoints.ProductsServerUrl(PlacementsPath), BuildProjectKeyForm());
         yield return request.SendWebRequest();
 
-        if (request.isNetworkError || request.isHttpError)
+        if (AnswerOf(request) is not { } body)
         {
-            SharedUtils.ShowError_Fen(request.error ?? string.Empty);
             yield break;
         }
-        var body = request.text ?? string.Empty;
         // Placement names such as LevelFailed contain "failed", so that word does not mark a refusal here.
         if (SharedUtils.HasError_Fen(body, ignore: true))
         {
@@ -94,20 +88,17 @@ public sealed partial class Fen_Initializer : Behaviour
 
     public IEnumerator FetchMediationIDs()
     {
-        if (FenSettings.GetProjectID() == -1)
+        if (!HasProjectId())
         {
-            SharedUtils.ShowError_Fen(NoProjectId);
             yield break;
         }
         using var request = WebRequest.Post(Endpoints.ProductsServerUrl(MediationPath), BuildProjectKeyForm());
         yield return request.SendWebRequest();
 
-        if (request.isNetworkError || request.isHttpError)
+        if (AnswerOf(request) is not { } body)
         {
-            SharedUtils.ShowError_Fen(request.error ?? string.Empty);
             yield break;
         }
-        var body = request.text ?? string.Empty;
         if (SharedUtils.HasError_Fen(body, ignore: true))
         {
             Pennant.Initialize();
@@ -134,24 +125,45 @@ public sealed partial class Fen_Initializer : Behaviour
     }
 
     /// <summary>The form of the project record: id, signature, application version, platform.</summary>
-    internal static WebForm BuildProjectForm()
+    internal static WebForm BuildProjectForm() => BuildForm(withVersion: true);
+
+    /// <summary>The form of the placements and mediation-keys requests: id, signature, platform.</summary>
+    internal static WebForm BuildProjectKeyForm() => BuildForm(withVersion: false);
+
+    private static WebForm BuildForm(bool withVersion)
     {
         var form = new WebForm();
         form.AddField("ProjectId", FenSettings.GetProjectID().ToString(System.Globalization.CultureInfo.InvariantCulture));
         form.AddField("Signature", FenSettings.GetSignature());
-        form.AddField("Version", Application.version);
+        if (withVersion)
+        {
+            form.AddField("Version", Application.version);
+        }
         form.AddField("Platform", FenSettings.GetPlatform().ToString());
         return form;
     }
 
-    /// <summary>The form of the placements and mediation-keys requests: id, signature, platform.</summary>
-    internal static WebForm BuildProjectKeyForm()
+    /// <summary>Every fetch identifies the project; without an id nothing is sent.</summary>
+    private static bool HasProjectId()
     {
-        var form = new WebForm();
-        form.AddField("ProjectId", FenSettings.GetProjectID().ToString(System.Globalization.CultureInfo.InvariantCulture));
-        form.AddField("Signature", FenSettings.GetSignature());
-        form.AddField("Platform", FenSettings.GetPlatform().ToString());
-        return form;
+        if (FenSettings.GetProjectID() != -1)
+        {
+            return true;
+        }
+        SharedUtils.ShowError_Fen(NoProjectId);
+        return false;
+    }
+
+    /// <summary>The body of a finished request, or null after logging the request's own error when the server was
+    /// not reached or answered with an HTTP error.</summary>
+    private static string? AnswerOf(WebRequest request)
+    {
+        if (request.isNetworkError || request.isHttpError)
+        {
+            SharedUtils.ShowError_Fen(request.error ?? string.Empty);
+            return null;
+        }
+        return request.text ?? string.Empty;
     }
 
     /// <summary>The project record, or null when the answer is not a JSON object.</summary>

@@ -93,4 +93,26 @@ public sealed class FindSingleTests : EngineTest
             Assert.Same(fresh, EngineObject.FindObjectOfType<Probe>());
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GetComponentsInChildren_IntoAList_ReplacesItsContent_WithWhatTheArrayFormFinds(bool includeInactive)
+    {
+        var root = new GameObject("Root");
+        root.AddComponent<Probe>();
+        var hidden = new GameObject("Hidden");
+        hidden.transform.SetParent(root.transform, false);
+        hidden.AddComponent<OtherProbe>();
+        hidden.SetActive(false);
+        var shown = new GameObject("Shown");
+        shown.transform.SetParent(root.transform, false);
+        shown.AddComponent<Probe>();
+        var list = new List<ProbeBase> { new GameObject("Stale").AddComponent<Probe>() };
+
+        root.GetComponentsInChildren(includeInactive, list);
+
+        Assert.Equal(root.GetComponentsInChildren<ProbeBase>(includeInactive), list);
+        Assert.Equal(includeInactive ? 3 : 2, list.Count);
+    }
 }

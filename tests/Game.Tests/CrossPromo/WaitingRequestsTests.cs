@@ -67,6 +67,23 @@ public sealed class WaitingRequestsTests : CrossPromoFixture, IAsyncLifetime
     }
 
     [Fact]
+    public void RequestOfAComponentNotYetReady_KeepsWaitingThroughAnotherComponentsReadiness_AndGoesWithItsComponent()
+    {
+        var waiting = new GameObject("Waiting").AddComponent<Promo.OstrelAds>();
+        waiting.ShowBanner();
+        RunUntilReady(StartCrossPromo());
+        Host.Step();
+        Assert.Equal(1, Promo.OstrelAds.WaitingRequests);
+        Assert.Empty(EngineObject.FindObjectsOfType<Promo.OstrelAdsBanner>());
+
+        EngineObject.Destroy(waiting.gameObject);
+        Host.Step();
+        RunUntilReady(StartCrossPromo());
+        Assert.Equal(0, Promo.OstrelAds.WaitingRequests);
+        Assert.Empty(EngineObject.FindObjectsOfType<Promo.OstrelAdsBanner>());
+    }
+
+    [Fact]
     public void WhatWaitsWhileTheComponentNeverBecomesReady_IsNeverShown()
     {
         SharedUtils.Signature = "LR101-wrong-signature-0000000000000000000000";

@@ -188,4 +188,23 @@ public sealed class GameSceneTests : FrameFixture
         Assert.False(Showing("Look Rookie"));
         Assert.False(Showing("Look Tycoon"));
     }
+
+    [Fact]
+    public void ResetProgress_AsksFirst()
+    {
+        GoToGame();
+        SaveData.Instance!.Coins = 80;
+        ButtonNamed("SettingsButton").onClick.Invoke();
+
+        ButtonNamed("ResetButton").onClick.Invoke();
+        Assert.Equal(80, SaveData.Instance.Coins);
+        ButtonNamed("CancelResetButton").onClick.Invoke();
+        Assert.Equal(80, SaveData.Instance.Coins);
+
+        ButtonNamed("ResetButton").onClick.Invoke();
+        ButtonNamed("ConfirmResetButton").onClick.Invoke();
+        Assert.Equal(0, SaveData.Instance!.Coins);
+        Assert.False(Showing(MainMenuLayout.ResetConfirmName));
+        Assert.True(Showing("SettingsScreen"));
+    }
 }

@@ -84,10 +84,39 @@ public sealed class LevelRestartTests : FrameFixture
         restart!.Revive();
         Assert.Equal(1, network.CountOf("ShowRewardedVideo"));
         restart.ReviveRewarded();
+        Host.Step(30);
+        Assert.Equal(1, builds);
+        network.RaiseRewardedVideoClosed();
         WaitForReload();
 
         Assert.Null(GameObject.Find("MainMenu"));
         Assert.NotNull(GameObject.Find("GamePlay"));
+        Assert.False(Fen_LevelRestart.StartInPlay);
+    }
+
+    [Fact]
+    public void Revive_RewardAfterTheVideoClosed_StillReplays()
+    {
+        LoadGameScene();
+
+        restart!.Revive();
+        network.RaiseRewardedVideoClosed();
+        restart.ReviveRewarded();
+        WaitForReload();
+
+        Assert.NotNull(GameObject.Find("GamePlay"));
+    }
+
+    [Fact]
+    public void Revive_SkippedVideo_LeavesTheLostPlay()
+    {
+        LoadGameScene();
+
+        restart!.Revive();
+        network.RaiseRewardedVideoClosed();
+        Host.Step(30);
+
+        Assert.Equal(1, builds);
         Assert.False(Fen_LevelRestart.StartInPlay);
     }
 

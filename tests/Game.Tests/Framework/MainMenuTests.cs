@@ -1,4 +1,5 @@
 using LootRun.Engine;
+using OstrelInteractive.Coffer;
 using OstrelInteractive.Fenwork;
 using OstrelInteractive.Shared;
 
@@ -132,5 +133,30 @@ public sealed class MainMenuTests : FrameFixture
         menu.OpenExitScreen();
         Assert.False(menu.SettingsScreen.activeSelf);
         Assert.True(menu.ExitScreen.activeSelf);
+    }
+
+    [Fact]
+    public void PrivacyButton_ShowsTheWrappersLatestConsentDialogue_AndNearlyStopsTime()
+    {
+        var menu = BuildMenu();
+        var pennant = Pennant.Instance!;
+        // Every start of the wrapper adds a consent component of its own; the wrapper keeps the latest.
+        var earlier = AddConsent(pennant, "Earlier");
+        var latest = AddConsent(pennant, "Latest");
+        pennant._Privacy = latest;
+
+        menu.PrivacyDialogue();
+
+        Assert.True(latest.ConsentDialogue!.activeSelf);
+        Assert.False(earlier.ConsentDialogue!.activeSelf);
+        Assert.Equal(0.001f, Time.timeScale);
+    }
+
+    private static PN_PrivacyConsent AddConsent(Pennant pennant, string name)
+    {
+        var consent = pennant.gameObject.AddComponent<PN_PrivacyConsent>();
+        consent.ConsentDialogue = new GameObject(name);
+        consent.ConsentDialogue.SetActive(false);
+        return consent;
     }
 }

@@ -164,4 +164,28 @@ public sealed class PickupAndDeliveryTests : MatchFixture
         Assert.Contains("Crate Static", Lines);
         Assert.Contains("Crate Collision", Lines);
     }
+
+    [Theory]
+    [InlineData("object", true)]
+    [InlineData("Pickable", false)]
+    public void Picker_NudgesOnlyObjectsTaggedObject_OneStepTowardItself(string tag, bool nudged)
+    {
+        var picker = new GameObject("Picker");
+        picker.transform.position = new Vector3(0f, 0f, 0f);
+        var zone = picker.AddComponent<SphereCollider>();
+        zone.isTrigger = true;
+        zone.radius = 2f;
+        picker.AddComponent<ObjectsPicker>();
+        var thing = new GameObject("Thing") { tag = tag };
+        thing.transform.position = new Vector3(1.5f, 0f, 0f);
+        thing.AddComponent<Rigidbody>().isKinematic = true;
+        thing.AddComponent<SphereCollider>().radius = 0.2f;
+        Settle();
+        float x = thing.transform.position.X;
+        Assert.Equal(nudged, x < 1.5f);
+        Assert.True(x > 0f, "one step, not all the way");
+        Assert.Equal(nudged, Lines.Contains(Vector3.Zero.ToString()));
+        Host.RunSeconds(0.5);
+        Assert.Equal(x, thing.transform.position.X);
+    }
 }

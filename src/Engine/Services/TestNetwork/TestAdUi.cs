@@ -6,24 +6,10 @@ namespace LootRun.Engine;
 internal static class TestAdUi
 {
     public static GameObject Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 position, Vector2 size)
-    {
-        var obj = new GameObject(name);
-        obj.transform.SetParent(parent, false);
-        var rect = obj.AddComponent<RectTransform>();
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.pivot = pivot;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return obj;
-    }
+        Vector2 position, Vector2 size) => UiObjects.Create(name, parent, anchorMin, anchorMax, pivot, position, size);
 
-    public static GameObject Fill(string name, Transform parent)
-    {
-        var obj = Rect(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        return obj;
-    }
+    public static GameObject Fill(string name, Transform parent) =>
+        Rect(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
 
     public static Image Panel(string name, Transform parent, Color color, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -34,19 +20,8 @@ internal static class TestAdUi
     }
 
     public static Text Label(string name, Transform parent, string text, int size, Color color, Vector2 position,
-        Vector2 box, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var obj = Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, box);
-        var label = obj.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.bold = bold;
-        // Labels only inform; the rectangles under them keep catching the pointer.
-        label.raycastTarget = false;
-        return label;
-    }
+        Vector2 box, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
+        UiObjects.AddLabel(UiObjects.Create(name, parent, new Vector2(0.5f), position, box), text, size, color, alignment, bold);
 
     public static Button Button(string name, Transform parent, string caption, Color color, Vector2 position,
         Vector2 size, Action onClick)

@@ -23,7 +23,7 @@ public static partial class ActorContent
         var panelRect = panel.AddComponent<RectTransform>();
         panelRect.anchorMin = panelRect.anchorMax = new System.Numerics.Vector2(0.5f, 1f);
         panelRect.pivot = new System.Numerics.Vector2(0.5f, 1f);
-        panelRect.anchoredPosition = new System.Numerics.Vector2(0f, -170f);
+        panelRect.anchoredPosition = new System.Numerics.Vector2(0f, -150f);
         panelRect.sizeDelta = new System.Numerics.Vector2(640f, 90f);
         var image = panel.AddComponent<Image>();
         image.color = ActorLook.NoticePanel;
@@ -35,7 +35,7 @@ public static partial class ActorContent
         var labelRect = label.AddComponent<RectTransform>();
         labelRect.anchorMin = labelRect.anchorMax = new System.Numerics.Vector2(0.5f, 1f);
         labelRect.pivot = new System.Numerics.Vector2(0.5f, 1f);
-        labelRect.anchoredPosition = new System.Numerics.Vector2(0f, -170f);
+        labelRect.anchoredPosition = new System.Numerics.Vector2(0f, -150f);
         labelRect.sizeDelta = new System.Numerics.Vector2(640f, 90f);
         var text = label.AddComponent<Text>();
         text.fontSize = 48;

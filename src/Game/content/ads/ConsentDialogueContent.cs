@@ -1,6 +1,7 @@
 using System.Numerics;
 using LootRun.Engine;
 using OstrelInteractive.Coffer;
+using OstrelInteractive.Content.Screens;
 
 namespace OstrelInteractive.Content;
 
@@ -30,12 +31,10 @@ public static class ConsentDialogueContent
         var dialogue = root.AddComponent<ConsentDialogue>();
 
         // The cover catches every press, so nothing behind the dialogue can be touched while it shows.
-        var cover = Ui("Cover", root.transform);
-        cover.RectOf().Stretch();
+        var cover = UiKit.Fill(root.transform, "Cover");
         cover.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
 
-        var card = Ui("Card", root.transform);
-        Place(card, Vector2.Zero, layout.Card);
+        var card = Group(root.transform, "Card", Vector2.Zero, layout.Card);
         card.AddComponent<Image>().color = CardColor;
 
         Label("Title", card.transform, "Your privacy", layout.TextSize + 24, Ink, new Vector2(0f, layout.TitleY),
@@ -47,8 +46,7 @@ public static class ConsentDialogueContent
         dialogue.PrivacyText = privacyText;
         dialogue.PrivacyToggle.onValueChanged.AddListener(_ => dialogue.CheckConsentStatus());
 
-        var link = Ui("PrivacyButton", card.transform);
-        Place(link, new Vector2(0f, layout.LinkY), new Vector2(420f, 70f));
+        var link = Group(card.transform, "PrivacyButton", new Vector2(0f, layout.LinkY), new Vector2(420f, 70f));
         link.AddComponent<Image>().color = new Color(0f, 0f, 0.5f, 0.08f);
         dialogue.PrivacyButton = link.AddComponent<Button>();
         dialogue.PrivacyButton.onClick.AddListener(dialogue.OpenPrivacyURL);
@@ -67,20 +65,16 @@ public static class ConsentDialogueContent
 
     private static Toggle CheckBox(string name, Transform parent, ConsentDialogueLayout layout, float y, bool isOn, out Text label)
     {
-        var row = Ui(name, parent);
-        Place(row, new Vector2(0f, y), new Vector2(layout.RowWidth, layout.RowHeight));
+        var row = Group(parent, name, new Vector2(0f, y), new Vector2(layout.RowWidth, layout.RowHeight));
         // A faint row background makes the whole row, label included, a place to tick the box.
         row.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.03f);
         var toggle = row.AddComponent<Toggle>();
 
-        var box = Ui("Background", row.transform);
-        Place(box, new Vector2(-layout.RowWidth / 2f + 45f, 0f), new Vector2(56f, 56f));
+        var box = Group(row.transform, "Background", new Vector2(-layout.RowWidth / 2f + 45f, 0f), new Vector2(56f, 56f));
         box.AddComponent<Image>().color = new Color(0.55f, 0.57f, 0.65f);
-        var inner = Ui("Inner", box.transform);
-        Place(inner, Vector2.Zero, new Vector2(46f, 46f));
+        var inner = Group(box.transform, "Inner", Vector2.Zero, new Vector2(46f, 46f));
         inner.AddComponent<Image>().color = Color.white;
-        var mark = Ui("Checkmark", box.transform);
-        Place(mark, Vector2.Zero, new Vector2(32f, 32f));
+        var mark = Group(box.transform, "Checkmark", Vector2.Zero, new Vector2(32f, 32f));
         var markImage = mark.AddComponent<Image>();
         markImage.color = AcceptColor;
         toggle.graphic = markImage;
@@ -96,8 +90,7 @@ public static class ConsentDialogueContent
     private static Button ActionButton(string name, Transform parent, string caption, Color color, Vector2 position,
         ConsentDialogueLayout layout)
     {
-        var obj = Ui(name, parent);
-        Place(obj, position, layout.ButtonSize);
+        var obj = Group(parent, name, position, layout.ButtonSize);
         var image = obj.AddComponent<Image>();
         image.color = color;
         var button = obj.AddComponent<Button>();
@@ -107,35 +100,11 @@ public static class ConsentDialogueContent
         return button;
     }
 
+    // Every part of the card is placed from the card's centre.
+    private static GameObject Group(Transform parent, string name, Vector2 position, Vector2 size) =>
+        UiKit.Group(parent, name, UiKit.Center, position, size);
+
     private static Text Label(string name, Transform parent, string text, int size, Color color, Vector2 position, Vector2 box,
-        TextAnchor alignment, bool bold = false)
-    {
-        var obj = Ui(name, parent);
-        Place(obj, position, box);
-        var label = obj.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.bold = bold;
-        label.raycastTarget = false;
-        return label;
-    }
-
-    private static GameObject Ui(string name, Transform parent)
-    {
-        var obj = new GameObject(name);
-        obj.AddComponent<RectTransform>();
-        obj.transform.SetParent(parent, false);
-        return obj;
-    }
-
-    private static RectTransform RectOf(this GameObject obj) => obj.GetComponent<RectTransform>()!;
-
-    private static void Place(GameObject obj, Vector2 position, Vector2 size)
-    {
-        var rect = obj.RectOf();
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-    }
+        TextAnchor alignment, bool bold = false) =>
+        UiKit.Label(parent, name, text, size, color, UiKit.Center, position, box, alignment, bold);
 }

@@ -14,6 +14,8 @@ public static partial class LevelContent
     public const float LootClearance = 0.6f;
     /// <summary>Extra room between the van's zone and the nearest loot.</summary>
     public const float VanClearance = 2.4f;
+    /// <summary>Width of the gate a van leaves by.</summary>
+    public const float GateWidth = 3.4f;
 
     static BoxCollider BuildFloor(Transform parent, LevelLayout layout)
     {
@@ -21,12 +23,14 @@ public static partial class LevelContent
         Place(floor, parent, new Vector3(0f, -0.5f, layout.FloorDepth / 2f));
         var box = floor.AddComponent<BoxCollider>();
         box.size = new Vector3(layout.FloorWidth, 1f, layout.FloorDepth);
-        Shape(floor, PrimitiveShape.Cube, box.size, LevelPalette.Floor);
+        var colour = Color.TryParseHex(layout.FloorColor, out var chosen) ? chosen : LevelPalette.Floor;
+        Shape(floor, PrimitiveShape.Cube, box.size, colour);
         // A few darker bands give the floor a sense of scale and speed.
+        var bands = Color.Lerp(colour, Color.black, 0.1f);
         for (float z = 5f; z < layout.FloorDepth; z += 10f)
         {
             var band = Child(floor, "Floor Band", new Vector3(0f, 0.505f, z - layout.FloorDepth / 2f));
-            Shape(band, PrimitiveShape.Cube, new Vector3(layout.FloorWidth, 0.01f, 5f), LevelPalette.FloorTile);
+            Shape(band, PrimitiveShape.Cube, new Vector3(layout.FloorWidth, 0.01f, 5f), bands);
         }
         return box;
     }
@@ -41,10 +45,51 @@ public static partial class LevelContent
             (new Vector3(-w / 2f - WallThickness / 2f, 0f, d / 2f), d, 90f),
             (new Vector3(w / 2f + WallThickness / 2f, 0f, d / 2f), d, 90f),
         };
-        for (int i = 0; i < sides.Length; i++)
+        for (int i = 1; i < sides.Length; i++)
         {
             var (centre, length, yaw) = sides[i];
-            BuildWall(parent, new WallData { x = centre.X, z = centre.Z, length = length, yaw = yaw }, 100 + i, obstacles, "Boundary");
+            if (i == 1)
+                BuildFarWall(parent, layout, centre.Z, length, obstacles);
+            else
+                BuildWall(parent, new WallData { x = centre.X, z = centre.Z, length = length, yaw = yaw }, 100 + i, obstacles, "Boundary");
+        }
+        BuildWall(parent, new WallData { x = sides[0].Centre.X, z = sides[0].Centre.Z, length = sides[0].Length }, 100, obstacles, "Boundary");
+    }
+
+    /// <summary>The far wall, with a gate ahead of every van that faces it, so a van that drives off at the end leaves
+    /// through the gate and down a road. The gate stays closed to characters: an unseen barrier fills it.</summary>
+    static void BuildFarWall(Transform parent, LevelLayout layout, float z, float length, List<Footprint> obstacles)
+    {
+        var gates = layout.Vans.Where(v => MathF.Abs(Mathx.DeltaAngle(v.yaw, 0f)) < 1f && layout.FloorDepth - v.z < 12f)
+            .Select(v => v.x).Order().ToList();
+        float from = -length / 2f;
+        int index = 0;
+        foreach (float x in gates.Append(length / 2f + GateWidth / 2f))
+        {
+            float to = x - GateWidth / 2f;
+            if (to - from > 0.1f)
+                BuildWall(parent, new WallData { x = (from + to) / 2f, z = z, length = to - from }, 110 + index++, obstacles, "Boundary");
+            from = x + GateWidth / 2f;
+        }
+        foreach (float x in gates)
+        {
+            var gate = new GameObject("Gate") { isStatic = true };
+            Place(gate, parent, new Vector3(x, WallHeight / 2f, z));
+            gate.AddComponent<BoxCollider>().size = new Vector3(GateWidth, WallHeight, WallThickness);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var post = Child(gate, "Gate Post", new Vector3(side * (GateWidth / 2f - 0.15f), 0.15f, 0f));
+                Shape(post, PrimitiveShape.Cube, new Vector3(0.3f, WallHeight + 0.3f, WallThickness + 0.2f), LevelPalette.DropPad);
+            }
+            var road = new GameObject("Road");
+            Place(road, parent, new Vector3(x, -0.02f, z + 20f));
+            Shape(road, PrimitiveShape.Cube, new Vector3(GateWidth + 1f, 0.02f, 40f), LevelPalette.Wall);
+            for (float dash = 2f; dash < 40f; dash += 4f)
+            {
+                var line = Child(road, "Road Line", new Vector3(0f, 0.02f, dash - 20f));
+                Shape(line, PrimitiveShape.Cube, new Vector3(0.2f, 0.01f, 2f), LevelPalette.DropPad);
+            }
+            obstacles.Add(Footprint.Of(gate.transform.position, new Vector2(GateWidth, WallThickness), 0f));
         }
     }
 

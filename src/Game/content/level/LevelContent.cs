@@ -84,6 +84,8 @@ public static partial class LevelContent
         var vans = new List<GameObject>();
         for (int i = 0; i < layout.Vans.Count; i++)
             vans.Add(BuildVan(world.transform, layout.Vans[i], i, obstacles));
+        // Nothing lies where the player starts: the first piece is picked up by running, not by standing.
+        obstacles.Add(new Footprint(layout.PlayerSpawn.x, layout.PlayerSpawn.z, 1.5f, 1.5f, 0f));
         var loot = BuildLoot(world.transform, layout, LootCount(layout, target), obstacles);
 
         var spawn = new GameObject("Player Spawn");

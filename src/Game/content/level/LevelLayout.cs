@@ -9,6 +9,8 @@ public class LevelLayout
     public string Name = "";
     public float FloorWidth = 50f;
     public float FloorDepth = 50f;
+    /// <summary>The floor's colour as "#rrggbb"; empty for the usual concrete.</summary>
+    public string FloorColor = "";
     public SpawnData PlayerSpawn = new();
     /// <summary>Walls that stand (solid, they block sight) and walls that topple when run into (tagged "Wall").</summary>
     public List<WallData> Walls = [];

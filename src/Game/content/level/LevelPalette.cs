@@ -6,7 +6,6 @@ namespace OstrelInteractive.Content;
 public static class LevelPalette
 {
     public static readonly Color Floor = Color.FromBytes(0x7b, 0x83, 0x8a);
-    public static readonly Color FloorTile = Color.FromBytes(0x71, 0x79, 0x80);
     public static readonly Color Wall = Color.FromBytes(0x3d, 0x44, 0x52);
     public static readonly Color WallTop = Color.FromBytes(0x4f, 0x58, 0x69);
     public static readonly Color FallingWall = Color.FromBytes(0xc8, 0x7f, 0x4a);

@@ -30,6 +30,8 @@ public static class GamePlayScene
         controller.GamePlay = play.gameObject;
 
         var menuBack = menu.gameObject.AddComponent<Fen_BackKey>();
+        var resetConfirm = menu.SettingsScreen!.transform.Find(MainMenuLayout.ResetConfirmName)!.gameObject;
+        menuBack.Add(resetConfirm, () => resetConfirm.SetActive(false));
         menuBack.Add(menu.SettingsScreen, () => menu.SettingsScreen!.GetComponent<Fen_GameSettings>()?.DiscardSettings());
         menuBack.Add(menu.ExitScreen, menu.CloseExitScreen);
         menuBack.Add(null, menu.OpenExitScreen);

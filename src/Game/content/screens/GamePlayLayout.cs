@@ -66,6 +66,9 @@ public static partial class GamePlayLayout
         g.StartCounterText = UiKit.Label(g.StartCounterObject.transform, "StartCounterText", "3", 260, UiKit.Gold, UiKit.Center, Vector2.Zero,
             new Vector2(600, 300), bold: true);
 
+        // "NAME Caught " when a guard takes a competitor out, under the dialogues.
+        ActorContent.BuildCaughtNotice(t);
+
         BuildDialogues(t, g, restart);
 
         var back = root.AddComponent<Fen_BackKey>();

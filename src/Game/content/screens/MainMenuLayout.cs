@@ -11,6 +11,7 @@ namespace OstrelInteractive.Content.Screens;
 public static class MainMenuLayout
 {
     public const string ObjectName = "MainMenu";
+    public const string ResetConfirmName = "ResetConfirm";
 
     public static Fen_MainMenu Build()
     {
@@ -59,7 +60,26 @@ public static class MainMenuLayout
         settings.MusicSlider = VolumeSlider(body, "MusicSlider", "Music", 150, settings.SetMusicVolume);
         settings.SFXSlider = VolumeSlider(body, "SFXSlider", "Effects", 0, settings.SetSFXVolume);
 
-        UiKit.Button(body, "ResetButton", "Reset progress", UiKit.Coral, UiKit.Center, new Vector2(0, -140), new Vector2(420, 80), menu.ResetGame, 34);
+        // Wiping the save is asked for once more, so a stray tap cannot lose the player's progress.
+        var confirm = UiKit.Dialogue(panel.transform, ResetConfirmName, new Vector2(820, 440), "Reset all progress?", UiKit.Coral);
+        var confirmBody = confirm.transform.Find("Panel")!;
+        UiKit.Label(confirmBody, "Warning", "Levels, coins and characters start over.", 36, UiKit.Muted, UiKit.Center, new Vector2(0, 10), new Vector2(760, 70));
+        UiKit.Button(confirmBody, "ConfirmResetButton", "Reset", UiKit.Coral, UiKit.Bottom, new Vector2(-170, 40), new Vector2(300, 100), () =>
+        {
+            menu.ResetGame();
+            confirm.SetActive(false);
+        });
+        UiKit.Button(confirmBody, "CancelResetButton", "Keep", UiKit.Mint, UiKit.Bottom, new Vector2(170, 40), new Vector2(300, 100), () =>
+        {
+            menu.ButtonPressed();
+            confirm.SetActive(false);
+        });
+        confirm.SetActive(false);
+        UiKit.Button(body, "ResetButton", "Reset progress", UiKit.Coral, UiKit.Center, new Vector2(0, -140), new Vector2(420, 80), () =>
+        {
+            menu.ButtonPressed();
+            confirm.SetActive(true);
+        }, 34);
         UiKit.Button(body, "SaveSettingsButton", "Save", UiKit.Mint, UiKit.Bottom, new Vector2(-170, 50), new Vector2(300, 100), () =>
         {
             menu.ButtonPressed();
@@ -70,6 +90,7 @@ public static class MainMenuLayout
             menu.ButtonPressed();
             settings.DiscardSettings();
         });
+        confirm.transform.SetAsLastSibling();
         panel.SetActive(false);
         return panel;
     }

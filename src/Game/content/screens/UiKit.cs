@@ -43,13 +43,8 @@ public static class UiKit
     public static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
     /// <summary>An empty group placed at an anchor.</summary>
-    public static GameObject Group(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        Place(Rect(go), anchor, position, size);
-        return go;
-    }
+    public static GameObject Group(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiObjects.Create(name, parent, anchor, position, size);
 
     /// <summary>A group stretched over its parent, inset on every side.</summary>
     public static GameObject Fill(Transform parent, string name, float inset = 0f)
@@ -91,17 +86,7 @@ public static class UiKit
 
     public static Text Label(Transform parent, string name, string value, int fontSize, Color color, Vector2 anchor, Vector2 position,
         Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var go = Group(parent, name, anchor, position, size);
-        var text = go.AddComponent<Text>();
-        text.text = value;
-        text.fontSize = fontSize;
-        text.color = color;
-        text.alignment = alignment;
-        text.bold = bold;
-        text.raycastTarget = false;
-        return text;
-    }
+        => UiObjects.AddLabel(Group(parent, name, anchor, position, size), value, fontSize, color, alignment, bold);
 
     /// <summary>A rounded button with a centred caption; its object is named for the bots and tests that press it.</summary>
     public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position,
@@ -114,15 +99,6 @@ public static class UiKit
         var text = Label(image.transform, "Caption", caption, fontSize, Ink, Center, Vector2.Zero, size - new Vector2(16, 8), bold: true);
         text.rectTransform.Stretch(8, 4, 8, 4);
         return button;
-    }
-
-    public static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = anchor;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
     }
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);
