@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Soak: `lootrun soak` plays level after level with the greedy bot in one process for MINUTES of wall time
 # (default 60), then prints its JSON summary (levels, exceptions, save validity, memory samples and growth).
-# Fails when an exception was logged, a save was invalid, a level never ended or the managed heap grew > 10 %.
+# Fails when an exception was logged, a save was invalid, no level ended or the managed heap grew > 10 %.
+# A level that has not ended after 300 s of game time is restarted from the pause dialogue and listed.
 #   scripts/soak.sh [MINUTES]
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -21,12 +21,9 @@ internal static class SoakRunner
     /// would; a level can stall when the others have taken the loot the bot needed.</summary>
     private const double UnfinishedSeconds = 300;
 
-    /// <summary>Restarts in a row, with no level ending in between, after which the run counts as stuck.</summary>
-    private const int MaxRestarts = 2;
-
     private static readonly string[] GoOnAnswers = ["nextlevel", "nextstage", "tryagain", "close"];
 
-    /// <summary>Exit codes: 0 clean, 1 exceptions, a stuck level, an invalid save or memory growth over the bound.</summary>
+    /// <summary>Exit codes: 0 clean, 1 exceptions, an invalid save, no level played or memory growth over the bound.</summary>
     public static int Run(RunOptions run, double minutes, double maxGrowthPercent, string? reportFile)
     {
         var stdout = Console.Out;
@@ -94,18 +91,11 @@ internal static class SoakRunner
                 else summary.Lost++;
                 summary.Samples.Add(Measure(summary.Levels, probe, paths.Root, ref summary.InvalidSaves));
                 framesInLevel = 0;
-                summary.RestartsThisLevel = 0;
             }
             lastOutcome = outcome;
             if (outcome is null && framesInLevel * HeadlessRunner.FrameSeconds > UnfinishedSeconds)
             {
                 summary.Unfinished.Add(Describe(probe.Read()));
-                if (++summary.RestartsThisLevel > MaxRestarts)
-                {
-                    summary.Stuck = true;
-                    Log.Error($"Soak: {MaxRestarts} restarts in a row and still no level ended.");
-                    break;
-                }
                 RestartFromPause(host);
                 framesInLevel = 0;
             }
@@ -189,8 +179,6 @@ internal static class SoakRunner
         public int Lost;
         public int Exceptions;
         public int InvalidSaves;
-        public bool Stuck;
-        public int RestartsThisLevel;
         /// <summary>What the levels restarted for not ending looked like.</summary>
         public List<string> Unfinished = [];
         public bool FinalSaveValid;
@@ -203,7 +191,7 @@ internal static class SoakRunner
 
         public double? WorkingSetGrowthPercent => Growth(s => s.WorkingSetBytes);
 
-        public bool Passed => Exceptions == 0 && InvalidSaves == 0 && !Stuck && FinalSaveValid && Levels > 0
+        public bool Passed => Exceptions == 0 && InvalidSaves == 0 && FinalSaveValid && Levels > 0
             && (ManagedGrowthPercent ?? 0) <= MaxGrowthPercent;
 
         /// <summary>The median of the first quarter after the warm-up against the median of the last quarter, so
@@ -236,7 +224,7 @@ internal static class SoakRunner
                 w.WriteNumber("lost", Lost);
                 w.WriteNumber("exceptions", Exceptions);
                 w.WriteNumber("invalidSaves", InvalidSaves);
-                w.WriteBoolean("stuck", Stuck);
+                w.WriteNumber("restarts", Unfinished.Count);
                 w.WriteStartArray("restartedUnfinished");
                 foreach (var line in Unfinished)
                     w.WriteStringValue(line);

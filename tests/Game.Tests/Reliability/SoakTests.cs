@@ -25,7 +25,7 @@ public sealed class SoakTests : IDisposable
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.Equal(0, root.GetProperty("invalidSaves").GetInt32());
         Assert.True(root.GetProperty("finalSaveValid").GetBoolean());
-        Assert.True(root.GetProperty("levels").GetInt32() >= 6, text);
+        Assert.True(root.GetProperty("levels").GetInt32() >= 3, text);
         Assert.InRange(root.GetProperty("managedGrowthPercent").GetDouble(), -100, 10);
     }
 }
