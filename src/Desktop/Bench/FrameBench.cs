@@ -3,6 +3,7 @@ using LootRun.Desktop.Bots;
 using LootRun.Desktop.Rendering;
 using LootRun.Desktop.Window;
 using LootRun.Engine;
+using OstrelInteractive.Content;
 using Raylib_cs;
 
 namespace LootRun.Desktop.Bench;
@@ -14,6 +15,8 @@ namespace LootRun.Desktop.Bench;
 internal static class FrameBench
 {
     private const int WarmUpFrames = 180;
+    private const int Rounds = 20;
+    private const int MaxFramesToPlay = 60 * 60;
     private const double FrameSeconds = 1.0 / 60.0;
 
     public static int Run(RunOptions options, int frames)
@@ -53,27 +56,51 @@ internal static class FrameBench
         {
             // The greedy bot takes the game into the level, so the frames measured are frames of play.
             var bot = BotFactory.Create(BotKind.Greedy, probe)!;
+            FrameRenderer.Recorded? recorded = null;
             host.PollInput = bot.Drive;
             host.Render = renderer.Draw;
             window.Sync(pace: false);
 
+            // The frames measured are frames of play: through the screens to the started match, then a little more.
+            for (var i = 0; i < MaxFramesToPlay && LevelContent.Current?.Starter is not { started: true }; i++)
+                GameFrame(host);
+            if (LevelContent.Current?.Starter is not { started: true })
+            {
+                Console.Error.WriteLine("lootrun bench-frame: the match did not start.");
+                return 1;
+            }
             for (var i = 0; i < WarmUpFrames; i++)
                 GameFrame(host);
-            var full = Time(frames, () => GameFrame(host));
 
-            var meshes = renderer.LastMeshes.ToArray();
-            var camera = renderer.LastCamera;
-            var background = renderer.LastBackground;
-            var bare = Time(frames, () =>
+            // One more frame of play, with every primitive it draws written down; the bare loop draws exactly those.
+            host.Render = () => recorded = renderer.DrawRecorded();
+            GameFrame(host);
+            host.Render = renderer.Draw;
+            var frame = recorded!;
+            void Bare()
             {
                 Raylib.BeginDrawing();
-                renderer.DrawBare(meshes, camera, background);
+                renderer.DrawBare(frame);
                 Raylib.EndDrawing();
-            });
+            }
 
-            Console.WriteLine($"frames measured:        {frames} (after {WarmUpFrames} warm-up frames), {Screen.width}x{Screen.height}");
+            // The two loops take turns in short blocks, so a busy machine slows both alike.
+            double full = 0, bare = 0;
+            var block = Math.Max(1, frames / Rounds);
+            for (var done = 0; done < frames; done += block)
+            {
+                var n = Math.Min(block, frames - done);
+                full += Time(n, () => GameFrame(host)) * n;
+                bare += Time(n, Bare) * n;
+            }
+            full /= frames;
+            bare /= frames;
+            int texts = frame.Screen.Count(static e => e.Op == Prim.Op.Text);
+
+            Console.WriteLine($"frames measured:        {frames} (of play, after {WarmUpFrames} warm-up frames in the match), {Screen.width}x{Screen.height}");
             Console.WriteLine($"full game frame:        {full:0.000} ms");
-            Console.WriteLine($"bare Raylib loop:       {bare:0.000} ms ({meshes.Length} meshes)");
+            Console.WriteLine($"bare Raylib loop:       {bare:0.000} ms ({frame.Opaque.Length + frame.Transparent.Length} meshes, "
+                + $"{texts} texts, {frame.World.Count + frame.Screen.Count - texts} other primitive calls)");
             Console.WriteLine($"ratio (full / bare):    {(bare > 0 ? full / bare : double.NaN):0.00}");
         }
         return 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace LootRun.Desktop.Rendering;
@@ -27,10 +28,16 @@ internal sealed class FrameRenderer : IDisposable
 
     public TextPainter Text { get; }
 
-    /// <summary>The solid meshes of the last frame drawn (the frame benchmark replays them).</summary>
-    public DrawList LastMeshes => _collector.Opaque;
-    public Camera3D LastCamera => _collector.Camera;
-    public Color LastBackground => _collector.Background;
+    /// <summary>What one frame drew, written down by <see cref="DrawRecorded"/> for the frame benchmark to replay.</summary>
+    internal sealed class Recorded
+    {
+        public MeshDraw[] Opaque = [];
+        public MeshDraw[] Transparent = [];
+        public readonly List<Prim.Entry> World = [];
+        public readonly List<Prim.Entry> Screen = [];
+        public Camera3D Camera;
+        public Color Background;
+    }
 
     public void Draw()
     {
@@ -41,12 +48,7 @@ internal sealed class FrameRenderer : IDisposable
         _meshPass.Draw(_collector.Opaque.Items);
         WorldPass.Draw(_collector.SceneCamera?.transform.position ?? Vector3.Zero);
         if (_collector.Transparent.Count > 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            _meshPass.Draw(_collector.Transparent.Items);
-            Rlgl.EnableDepthMask();
-        }
+            DrawTransparent(_collector.Transparent.Items);
         Raylib.EndMode3D();
         _overlays.DrawLabels(_collector.SceneCamera);
         _overlays.DrawMarkers(_collector.SceneCamera);
@@ -54,15 +56,66 @@ internal sealed class FrameRenderer : IDisposable
         _textures.EndFrame();
     }
 
-    /// <summary>Draws a fixed list of meshes the way <see cref="Draw"/> does, without reading the scene.</summary>
-    public void DrawBare(ReadOnlySpan<MeshDraw> meshes, Camera3D camera, Color background)
+    /// <summary>A full frame, with every primitive it draws written down.</summary>
+    public Recorded DrawRecorded()
     {
-        Raylib.ClearBackground(background);
-        Raylib.BeginMode3D(camera);
-        _meshPass.Draw(meshes);
+        var record = new Recorded();
+        _collector.Collect();
+        _shader.SetLight(_collector.LightDirection, _collector.LightIntensity);
+        Raylib.ClearBackground(_collector.Background);
+        Raylib.BeginMode3D(_collector.Camera);
+        _meshPass.Draw(_collector.Opaque.Items);
+        Prim.Recording = record.World;
+        try
+        {
+            WorldPass.Draw(_collector.SceneCamera?.transform.position ?? Vector3.Zero);
+        }
+        finally
+        {
+            Prim.Recording = null;
+        }
+        if (_collector.Transparent.Count > 0)
+            DrawTransparent(_collector.Transparent.Items);
         Raylib.EndMode3D();
+        Prim.Recording = record.Screen;
+        try
+        {
+            _overlays.DrawLabels(_collector.SceneCamera);
+            _overlays.DrawMarkers(_collector.SceneCamera);
+            _ui.Draw();
+        }
+        finally
+        {
+            Prim.Recording = null;
+        }
+        _textures.EndFrame();
+        record.Opaque = _collector.Opaque.ToArray();
+        record.Transparent = _collector.Transparent.ToArray();
+        record.Camera = _collector.Camera;
+        record.Background = _collector.Background;
+        return record;
     }
 
+    /// <summary>Draws a recorded frame again with bare Raylib calls, reading nothing of the scene.</summary>
+    public void DrawBare(Recorded frame)
+    {
+        Raylib.ClearBackground(frame.Background);
+        Raylib.BeginMode3D(frame.Camera);
+        _meshPass.Draw(frame.Opaque);
+        Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.World));
+        if (frame.Transparent.Length > 0)
+            DrawTransparent(frame.Transparent);
+        Raylib.EndMode3D();
+        Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.Screen));
+    }
+
+    private void DrawTransparent(ReadOnlySpan<MeshDraw> items)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _meshPass.Draw(items);
+        Rlgl.EnableDepthMask();
+    }
 
     public void Dispose()
     {

@@ -43,17 +43,17 @@ internal sealed class ScreenOverlays(TextPainter painter)
                     for (var dy = -1; dy <= 1; dy++)
                     {
                         if (dx != 0 || dy != 0)
-                            painter.Draw(label.text, position + new Vector2(dx * o, dy * o), size, outline);
+                            Prim.Text(painter, label.text, position + new Vector2(dx * o, dy * o), size, outline);
                     }
                 }
-                painter.Draw(label.text, position, size, color);
+                Prim.Text(painter, label.text, position, size, color);
             }
             else
             {
-                painter.DrawShadowed(label.text, position, size, color);
+                Shadowed(label.text, position, size, color);
             }
             if (label.bold)
-                painter.Draw(label.text, position + new Vector2(MathF.Max(1, size / 28), 0), size, color);
+                Prim.Text(painter, label.text, position + new Vector2(MathF.Max(1, size / 28), 0), size, color);
         }
     }
 
@@ -74,7 +74,7 @@ internal sealed class ScreenOverlays(TextPainter painter)
                 // Over the target: a pin pointing down at it.
                 var tip = center + new Vector2(0, unit * 0.4f);
                 Triangle(tip, tip + new Vector2(unit * 0.7f, -unit * 1.2f), tip + new Vector2(-unit * 0.7f, -unit * 1.2f), color);
-                Raylib.DrawCircleV(tip - new Vector2(0, unit * 1.3f), unit * 0.8f, color);
+                Prim.Circle(tip - new Vector2(0, unit * 1.3f), unit * 0.8f, color);
                 DrawIcon(marker.icon, tip - new Vector2(0, unit * 1.3f), unit);
             }
             else
@@ -85,14 +85,14 @@ internal sealed class ScreenOverlays(TextPainter painter)
                 var across = new Vector2(-dir.Y, dir.X);
                 var tip = center + dir * unit * 1.2f;
                 Triangle(tip, center - dir * unit * 0.4f + across * unit * 0.9f, center - dir * unit * 0.4f - across * unit * 0.9f, color);
-                Raylib.DrawCircleV(center - dir * unit * 0.9f, unit * 0.75f, color);
+                Prim.Circle(center - dir * unit * 0.9f, unit * 0.75f, color);
                 DrawIcon(marker.icon, center - dir * unit * 0.9f, unit);
             }
             if (!string.IsNullOrEmpty(marker.label))
             {
                 var size = unit * 0.9f;
                 var m = painter.Measure(marker.label, size);
-                painter.DrawShadowed(marker.label, center + new Vector2(-m.X / 2, unit * 0.9f), size, color);
+                Shadowed(marker.label, center + new Vector2(-m.X / 2, unit * 0.9f), size, color);
             }
         }
     }
@@ -111,7 +111,7 @@ internal sealed class ScreenOverlays(TextPainter painter)
             return;
         var size = unit * 1.1f;
         var m = painter.Measure(glyph, size);
-        painter.Draw(glyph, center - m / 2, size, new RayColor(20, 20, 24, 255));
+        Prim.Text(painter, glyph, center - m / 2, size, new RayColor(20, 20, 24, 255));
     }
 
     /// <summary>Raylib fills triangles given counter-clockwise on screen; any order is accepted here.</summary>
@@ -120,6 +120,14 @@ internal sealed class ScreenOverlays(TextPainter painter)
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0)
             (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, color);
+        Prim.Triangle(a, b, c, color);
+    }
+
+    /// <summary>As <see cref="TextPainter.DrawShadowed"/>, through <see cref="Prim"/>.</summary>
+    private void Shadowed(string text, Vector2 position, float size, RayColor color)
+    {
+        var offset = MathF.Max(1, size / 16);
+        Prim.Text(painter, text, position + new Vector2(offset, offset), size, new RayColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 3 / 4)));
+        Prim.Text(painter, text, position, size, color);
     }
 }

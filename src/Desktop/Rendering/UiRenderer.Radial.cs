@@ -3,8 +3,8 @@ using LootRun.Engine;
 using Raylib_cs;
 using Image = LootRun.Engine.Image;
 using RayColor = Raylib_cs.Color;
-using Transform = LootRun.Engine.Transform;
 using RayTexture = Raylib_cs.Texture2D;
+using Transform = LootRun.Engine.Transform;
 
 namespace LootRun.Desktop.Rendering;
 
@@ -53,9 +53,9 @@ internal sealed partial class UiRenderer
 
         var textureId = texture is { } t ? t.Id : Rlgl.GetTextureIdDefault();
         // The texture is set after Begin: starting a batch of another draw mode drops a texture set before it.
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Prim.Begin(DrawMode.Triangles);
+        Prim.SetTexture(textureId);
+        Prim.Color4(tint.R, tint.G, tint.B, tint.A);
         for (var i = 0; i + 1 < count; i++)
         {
             var a = center;
@@ -68,17 +68,17 @@ internal sealed partial class UiRenderer
             Vertex(b, rect);
             Vertex(c, rect);
         }
-        Rlgl.End();
+        Prim.End();
         // Drawn now, so the next shapes (which set no texture of their own) are not drawn with this one.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
+        Prim.Flush();
+        Prim.SetTexture(0);
     }
 
     private static void Vertex(Vector2 p, Rect rect)
     {
-        Rlgl.TexCoord2f((p.X - rect.x) / rect.width, (rect.yMax - p.Y) / rect.height);
+        Prim.TexCoord((p.X - rect.x) / rect.width, (rect.yMax - p.Y) / rect.height);
         var s = ToScreen(p);
-        Rlgl.Vertex2f(s.X, s.Y);
+        Prim.Vertex2(s.X, s.Y);
     }
 
     private static Vector2 ToScreen(Vector2 p) => new(p.X, Screen.height - p.Y);

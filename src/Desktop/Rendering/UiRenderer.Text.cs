@@ -35,9 +35,9 @@ internal sealed partial class UiRenderer
             var position = new Vector2(x + run.X, top + run.Line * lineHeight + (lineHeight - size) / 2);
             // Untagged runs already carry the label's colour; tagged spans also take its alpha, so a fade fades them too.
             var color = run.Color.Equals(baseColor) ? run.Color : run.Color.WithAlpha(alpha);
-            painter.Draw(run.Text, position, size, color);
+            Prim.Text(painter, run.Text, position, size, color);
             if (bold > 0)
-                painter.Draw(run.Text, position + new Vector2(bold, 0), size, color);
+                Prim.Text(painter, run.Text, position + new Vector2(bold, 0), size, color);
         }
     }
 }

@@ -3,8 +3,8 @@ using LootRun.Engine;
 using Raylib_cs;
 using Image = LootRun.Engine.Image;
 using RayColor = Raylib_cs.Color;
-using Transform = LootRun.Engine.Transform;
 using RayTexture = Raylib_cs.Texture2D;
+using Transform = LootRun.Engine.Transform;
 
 namespace LootRun.Desktop.Rendering;
 
@@ -79,12 +79,12 @@ internal sealed partial class UiRenderer(TextPainter painter, TextureCache textu
     {
         if (raw.texture is null || textures.Get(raw.texture) is not { } gpu)
         {
-            Raylib.DrawRectangleRec(ToRay(rect), tint);
+            Prim.Rectangle(ToRay(rect), tint);
             return;
         }
         var uv = raw.uvRect;
         var source = new Rectangle(uv.x * gpu.Width, (1 - uv.yMax) * gpu.Height, uv.width * gpu.Width, uv.height * gpu.Height);
-        Raylib.DrawTexturePro(gpu, source, ToRay(rect), Vector2.Zero, 0, tint);
+        Prim.Texture(gpu, source, ToRay(rect), tint);
     }
 
     private void DrawImage(Image image, Rect rect, RayColor tint)
@@ -110,23 +110,23 @@ internal sealed partial class UiRenderer(TextPainter painter, TextureCache textu
             var v0 = (rect.yMax - part.yMax) / rect.height;
             var v1 = (rect.yMax - part.y) / rect.height;
             var source = new Rectangle(u0 * texture.Width, v0 * texture.Height, (u1 - u0) * texture.Width, (v1 - v0) * texture.Height);
-            Raylib.DrawTexturePro(texture, source, ToRay(part), Vector2.Zero, 0, tint);
+            Prim.Texture(texture, source, ToRay(part), tint);
         }
         else if (image.sprite is not null && IsRound(image.sprite.name))
         {
             var r = ToRay(part);
-            Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, tint);
+            Prim.Ellipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, tint);
         }
         else if (image.sprite is not null)
         {
             // A named sprite without pixels is a rounded panel, as the usual UI sprite is.
             var r = ToRay(part);
             var radius = MathF.Min(10, MathF.Min(r.Width, r.Height) / 2);
-            Raylib.DrawRectangleRounded(r, 2 * radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 6, tint);
+            Prim.Rounded(r, 2 * radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 6, tint);
         }
         else
         {
-            Raylib.DrawRectangleRec(ToRay(part), tint);
+            Prim.Rectangle(ToRay(part), tint);
         }
     }
 

@@ -11,13 +11,13 @@ internal static class WorldPass
 {
     public static void Draw(Vector3 eye)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        Prim.Flush();
+        Prim.Culling(false);
         DrawSpotCones();
         DrawLines(eye);
         DrawParticles();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Prim.Flush();
+        Prim.Culling(true);
     }
 
     private static void DrawLines(Vector3 eye)
@@ -28,7 +28,7 @@ internal static class WorldPass
             if (n < 2)
                 continue;
             var segments = line.loop ? n : n - 1;
-            Rlgl.Begin(DrawMode.Triangles);
+            Prim.Begin(DrawMode.Triangles);
             for (var i = 0; i < segments; i++)
             {
                 var a = line.GetWorldPosition(i);
@@ -54,7 +54,7 @@ internal static class WorldPass
                 Vertex(b + wb, cb);
                 Vertex(b - wb, cb);
             }
-            Rlgl.End();
+            Prim.End();
         }
     }
 
@@ -66,7 +66,7 @@ internal static class WorldPass
             {
                 if (p.color.a <= 0 || p.size <= 0)
                     continue;
-                Raylib.DrawCube(Handedness.ToRaylib(p.position), p.size, p.size, p.size, p.color.ToRay());
+                Prim.Cube(Handedness.ToRaylib(p.position), p.size, p.color.ToRay());
             }
         }
     }
@@ -87,7 +87,7 @@ internal static class WorldPass
             var half = light.spotAngle * 0.5f * Mathx.Deg2Rad;
             var color = light.color.WithAlpha(0.22f * Math.Clamp(light.intensity, 0, 2));
             const int steps = 12;
-            Rlgl.Begin(DrawMode.Triangles);
+            Prim.Begin(DrawMode.Triangles);
             for (var i = 0; i < steps; i++)
             {
                 var a0 = -half + 2 * half * i / steps;
@@ -96,7 +96,7 @@ internal static class WorldPass
                 Vertex(origin + Yaw(forward, a0) * light.range, color.WithAlpha(0.05f));
                 Vertex(origin + Yaw(forward, a1) * light.range, color.WithAlpha(0.05f));
             }
-            Rlgl.End();
+            Prim.End();
         }
     }
 
@@ -109,9 +109,9 @@ internal static class WorldPass
     private static void Vertex(Vector3 world, Color color)
     {
         var (r, g, b, a) = color.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
+        Prim.Color4(r, g, b, a);
         var p = Handedness.ToRaylib(world);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Prim.Vertex3(p.X, p.Y, p.Z);
     }
 
     internal static RayColor Ray(Color c) => c.ToRay();

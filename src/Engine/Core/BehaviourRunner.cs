@@ -25,7 +25,7 @@ internal static class BehaviourRunner
         s_applicationPause.Clear();
         s_startQueue.Clear();
         Array.Clear(s_buffer);
-        s_removalsPending = false;
+        s_removalsPending = 0;
     }
 
     internal static void Register(Behaviour b)
@@ -50,17 +50,19 @@ internal static class BehaviourRunner
     internal static void Unregister(Behaviour b)
     {
         if ((b._moments & ListedMoments) != 0)
-            s_removalsPending = true;
+            s_removalsPending++;
     }
 
     private const Moment ListedMoments = Moment.FixedUpdate | Moment.Update | Moment.LateUpdate | Moment.AnimatorIK | Moment.ApplicationPause;
-    private static bool s_removalsPending;
+    private static int s_removalsPending;
 
+    // Every phase skips destroyed behaviours, so the lists are compacted only once the dead make up a real share of
+    // them: a level where something is destroyed every frame then pays for the few, not for the whole list each frame.
     private static void DropDestroyed()
     {
-        if (!s_removalsPending)
+        if (s_removalsPending == 0 || s_removalsPending * 8 < s_update.Count + s_fixedUpdate.Count + s_lateUpdate.Count)
             return;
-        s_removalsPending = false;
+        s_removalsPending = 0;
         s_fixedUpdate.RemoveAll(static b => b.IsDestroyed);
         s_update.RemoveAll(static b => b.IsDestroyed);
         s_lateUpdate.RemoveAll(static b => b.IsDestroyed);

@@ -24,6 +24,15 @@ public sealed partial class GameObject
         return [.. result];
     }
 
+    /// <summary>The same search into a caller's list (cleared first), so a search made every few frames allocates nothing.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var root in SceneRegistry.Roots)
+            root.CollectActive(results, tag);
+    }
+
     /// <summary>First active object with the name (or the path "root/child/…"), or null.</summary>
     public static GameObject? Find(string name)
     {

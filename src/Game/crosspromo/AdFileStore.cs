@@ -44,6 +44,22 @@ internal static class AdFileStore
     public static string ProjectFolder(int project) =>
         Path.Combine(Application.persistentDataPath, project.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Makes sure the project's folder exists. When it cannot be made (a plain file of that name is in the
+    /// way, say) only this file fails: it is warned like a failed download and the others go on.</summary>
+    public static bool MakeProjectFolder(int project)
+    {
+        try
+        {
+            Directory.CreateDirectory(ProjectFolder(project));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SharedUtils.ShowWarning_PN("Ads download Failed." + e.Message);
+            return false;
+        }
+    }
+
     /// <summary>The server address of the entry's file, each path segment escaped.</summary>
     public static string DownloadUrl(CrossPromoURL entry) =>
         OstrelAds.AdDownloadBaseLink + string.Join('/', entry.FileLink.Split('/').Select(Uri.EscapeDataString));

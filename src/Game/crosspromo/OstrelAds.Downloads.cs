@@ -16,7 +16,10 @@ public partial class OstrelAds
             {
                 continue;
             }
-            Directory.CreateDirectory(AdFileStore.ProjectFolder(entry.Project));
+            if (!AdFileStore.MakeProjectFolder(entry.Project))
+            {
+                continue;
+            }
             var request = Begin(WebRequest.Get(AdFileStore.DownloadUrl(entry)));
             yield return request.SendWebRequest();
             activeRequest = null;

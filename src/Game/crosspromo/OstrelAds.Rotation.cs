@@ -21,7 +21,8 @@ public partial class OstrelAds
     };
 
     /// <summary>Moves the cursor of <paramref name="adType"/> to the next entry of its kind after
-    /// <paramref name="currentIndex"/>, wrapping to the first; unchanged when the list holds none of its kind.</summary>
+    /// <paramref name="currentIndex"/>, wrapping to the first; unchanged when the list holds none of its kind, or when the cursor is still -1 and
+    /// no entry of its kind lies after <paramref name="currentIndex"/>.</summary>
     public void SelectNextAd(AdTypes adType, int currentIndex)
     {
         var kind = FileKindOf(adType);
@@ -46,11 +47,21 @@ public partial class OstrelAds
                 return;
             }
         }
-        if (first >= 0)
+        // Past the last entry of its kind: back to the first, unless nothing was chosen yet.
+        if (first >= 0 && CursorOf(adType) != -1)
         {
             SetCursor(adType, first);
         }
     }
+
+    private int CursorOf(AdTypes adType) => adType switch
+    {
+        AdTypes.ICON => currentIcon,
+        AdTypes.BANNER => currentBanner,
+        AdTypes.INTERSTITIAL => currentInterstitial,
+        AdTypes.NATIVE => currentNative,
+        _ => currentVideo,
+    };
 
     private void SetCursor(AdTypes adType, int index)
     {

@@ -115,4 +115,19 @@ public sealed class FindSingleTests : EngineTest
         Assert.Equal(root.GetComponentsInChildren<ProbeBase>(includeInactive), list);
         Assert.Equal(includeInactive ? 3 : 2, list.Count);
     }
+
+    [Fact]
+    public void FindGameObjectsWithTag_IntoAList_ReplacesItsContent_WithTheActiveTaggedObjects()
+    {
+        var a = new GameObject("A") { tag = "Pickable" };
+        new GameObject("B") { tag = "Pickable" }.SetActive(false);
+        var c = new GameObject("C") { tag = "Pickable" };
+        new GameObject("D") { tag = "Dump" };
+        var list = new List<GameObject> { new("Stale") };
+
+        GameObject.FindGameObjectsWithTag("Pickable", list);
+
+        Assert.Equal([a, c], list);
+        Assert.Equal(GameObject.FindGameObjectsWithTag("Pickable"), list);
+    }
 }

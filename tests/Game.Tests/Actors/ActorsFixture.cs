@@ -90,6 +90,13 @@ public abstract class ActorsFixture : IDisposable
 
     protected static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    /// <summary>Holds the virtual joystick at (<paramref name="h"/>, <paramref name="v"/>).</summary>
+    protected static void Stick(float h, float v)
+    {
+        Input.SetAxis(Input.Horizontal, h);
+        Input.SetAxis(Input.Vertical, v);
+    }
+
     private static void ResetGameStatics()
     {
         RunState.Reset();

@@ -50,11 +50,21 @@ public class EnemyManagerTests : ActorsFixture
         Assert.Equal(possible.Order(), seen.Order());
     }
 
-    [Fact]
-    public void Selection_FromFour_IsHalfTwoHalfThree()
+    // A fresh roll before every test, not one roll for the whole list: from five holders a single roll would give
+    // 2, 3 and 4 guards a third each, the fresh rolls give 1/3, 4/9 and 2/9.
+    [Theory]
+    [InlineData(4, 2, 0.5)]
+    [InlineData(4, 3, 0.5)]
+    [InlineData(5, 2, 1.0 / 3.0)]
+    [InlineData(5, 3, 4.0 / 9.0)]
+    [InlineData(5, 4, 2.0 / 9.0)]
+    public void Selection_RollsAgainBeforeEveryTest(int count, int guards, double share)
     {
-        int three = Enumerable.Range(0, 400).Count(seed => Select(4, seed).Count(x => x) == 3);
-        Assert.InRange(three, 160, 240);
+        const int seeds = 900;
+        int hits = Enumerable.Range(0, seeds).Count(seed => Select(count, seed).Count(x => x) == guards);
+        // Five standard deviations either way at most: a single roll for the whole list misses at least one row.
+        double sigma = Math.Sqrt(seeds * share * (1 - share));
+        Assert.InRange(hits, seeds * share - 5 * sigma, seeds * share + 5 * sigma);
     }
 
     [Fact]

@@ -61,12 +61,6 @@ public class EnemySightTests : ActorsFixture
         CreateFloor();
     }
 
-    static void Stick(float h, float v)
-    {
-        Input.SetAxis(Input.Horizontal, h);
-        Input.SetAxis(Input.Vertical, v);
-    }
-
     [Fact]
     public void AMovingPlayer_IsSeen_WhenARayReachesIt()
     {
@@ -198,6 +192,30 @@ public class EnemySightTests : ActorsFixture
         Assert.False(guard.Brain._startChasing);
         Assert.False(guard.Go.activeSelf);
         Assert.Equal(PlayerMovment.HidingLayer, player.layer);
+    }
+
+    [Fact]
+    public void TwoGuardsCatchingThePlayerInTheSameFrame_FailTheMatchOnce()
+    {
+        Level();
+        var player = CreatePlayer(new Vector3(0f, 0f, 2f));
+        Bake();
+        GuardData At(float x) => new()
+        {
+            x = x,
+            Waypoints = [new PointData { x = x }, new PointData { x = x }],
+        };
+        var manager = ActorContent.BuildGuards(null, [At(-1f), At(1f)]);
+        var brains = manager._enemyHolders.Select(h => h._enemy!.GetComponent<EnemyBrain>()!).ToList();
+        Host.Step();
+        Match.StartGame();
+        // Both are already within reach, so both catch tests would pass on the same frame.
+        foreach (var brain in brains)
+            brain.StartChasing(player.transform, true);
+        Host.Step(3);
+
+        Assert.Equal(["startMoving", "gameLoss", "gameEnd"], Events);
+        Assert.All(manager._enemyHolders, h => Assert.False(h._enemy!.activeSelf));
     }
 
     [Fact]

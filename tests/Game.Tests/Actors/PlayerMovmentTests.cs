@@ -34,12 +34,6 @@ public class PlayerMovmentTests : ActorsFixture
         return new Rig(go, input, movement, animation, animator, body, controller);
     }
 
-    static void Stick(float h, float v)
-    {
-        Input.SetAxis(Input.Horizontal, h);
-        Input.SetAxis(Input.Vertical, v);
-    }
-
     [Fact]
     public void BeforeStartMoving_TheCharacterStandsHidden_AndNeitherTurnsNorMoves()
     {

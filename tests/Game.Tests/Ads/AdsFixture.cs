@@ -10,24 +10,16 @@ namespace LootRun.Game.Tests.Ads;
 /// A fresh engine per test with recording ad network, analytics and attribution, the wrapper's templates registered,
 /// no wrapper object, no save record, logs on and captured, and a scratch data folder.
 /// </summary>
-public abstract class AdsFixture : IDisposable
+public abstract class AdsFixture : GameFixture
 {
-    protected readonly HeadlessHost Host;
-    protected readonly MemoryLogSink LogSink = new();
     protected readonly RecordingAdNetwork Network = new();
     protected readonly RecordingAnalytics Analytics = new();
     protected readonly RecordingAttribution Attribution = new();
     protected readonly LocalNativeServices Native = new();
-    protected readonly string DataFolder;
-    private readonly string scratch;
 
     protected AdsFixture(bool registerTemplates = true)
+        : base("lootrun-ads-")
     {
-        Host = new HeadlessHost();
-        ResetGameStatics();
-        scratch = Directory.CreateTempSubdirectory("lootrun-ads-").FullName;
-        DataFolder = Path.Combine(scratch, "data");
-        Application.persistentDataPath = DataFolder;
         Services.AdNetwork = Network;
         Services.Analytics = Analytics;
         Services.Attribution = Attribution;
@@ -37,10 +29,7 @@ public abstract class AdsFixture : IDisposable
         if (registerTemplates)
             AdsContent.Register();
         SharedUtils.EnableLogs = true;
-        Log.AddSink(LogSink);
     }
-
-    protected List<string> Lines => LogSink.Entries.Select(e => e.Message).ToList();
 
     protected void ClearLog() => LogSink.Clear();
 
@@ -61,31 +50,5 @@ public abstract class AdsFixture : IDisposable
         var save = new SaveData { OstrelAdsConditionalCounter = counter };
         SaveData.Instance = save;
         return save;
-    }
-
-    private static void ResetGameStatics()
-    {
-        RunState.Reset();
-        Pennant.ResetStatics();
-        SaveData.Instance = null;
-        Fen_SaveSystem.ResetState();
-        GameManager.instance = null;
-        Fen_SFXController.Instance = null;
-        Time.timeScale = 1f;
-    }
-
-    public virtual void Dispose()
-    {
-        Log.RemoveSink(LogSink);
-        ResetGameStatics();
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(scratch, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
     }
 }

@@ -175,6 +175,20 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
     }
 
     [Fact]
+    public async Task ProjectFolderBlockedByAFile_FailsOnlyThatProjectsDownloads_AndReadinessIsStillDeclared()
+    {
+        await Serve(Complete(7), Complete(9));
+        var blocker = Path.Combine(Directory.CreateDirectory(DataFolder).FullName, "7");
+        File.WriteAllText(blocker, "not a folder");
+        var ads = StartCrossPromo();
+        RunUntilReady(ads);
+
+        Assert.Equal(3, Lines.Count(l => l.StartsWith("Coffer: Ads download Failed.", StringComparison.Ordinal)));
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+        Assert.Equal(["/ostrelads/ads/9/icon.png", "/ostrelads/ads/9/interstitial.png", "/ostrelads/ads/9/video.mp4"], proxy.Gets);
+    }
+
+    [Fact]
     public async Task DownloadLargerThanTheCap_IsDropped()
     {
         await Serve(Complete(9));

@@ -82,6 +82,22 @@ public sealed class RotationTests : ReadyAdsFixture
         Assert.Equal([-1, -1, -1, -1, -1], new[] { ads.currentIcon, ads.currentBanner, ads.currentInterstitial, ads.currentNative, ads.currentVideo });
     }
 
+    [Theory]
+    // From "nothing chosen": the first entry of the kind after the index, else nothing.
+    [InlineData(-1, -1, 0, 1)]
+    [InlineData(-1, 2, 5, 3)]
+    [InlineData(-1, 6, -1, -1)]
+    // A chosen cursor past the last entry of its kind wraps to the first.
+    [InlineData(2, 6, 0, 1)]
+    public void SelectNextAd_TakesTheFirstEntryAfterTheIndex_AndWrapsOnlyAChosenCursor(int cursor, int index,
+        int expectedCursor, int expectedProject)
+    {
+        var ads = ReadyAds(Mixed);
+        ads.currentBanner = cursor;
+        ads.SelectNextAd(AdTypes.BANNER, index);
+        Assert.Equal((expectedCursor, expectedProject), (ads.currentBanner, ads.currentBannerProject));
+    }
+
     [Fact]
     public void DestroyedIconView_IsReplacedByANewOne_AndTheRotationGoesOn()
     {

@@ -1,0 +1,69 @@
+using LootRun.Engine;
+using OstrelInteractive.Coffer;
+using OstrelInteractive.Fenwork;
+using OstrelInteractive.Fenwork.GamePlay;
+using OstrelInteractive.Shared;
+
+namespace LootRun.Game.Tests;
+
+/// <summary>
+/// A fresh engine per test with none of the game's run-wide state left over (project model, settings assets, save
+/// record, the framework's singletons), a scratch data folder, and the engine log captured. Everything is put back
+/// when the test ends.
+/// </summary>
+public abstract class GameFixture : IDisposable
+{
+    protected readonly HeadlessHost Host;
+    protected readonly MemoryLogSink LogSink = new();
+    protected readonly string Scratch;
+    protected readonly string DataFolder;
+
+    protected GameFixture(string scratchPrefix)
+    {
+        Host = new HeadlessHost();
+        ResetGameStatics();
+        Scratch = Directory.CreateTempSubdirectory(scratchPrefix).FullName;
+        DataFolder = Path.Combine(Scratch, "data");
+        Application.persistentDataPath = DataFolder;
+        Log.AddSink(LogSink);
+    }
+
+    /// <summary>The engine's log lines so far, in order.</summary>
+    protected List<string> Lines => LogSink.Entries.Select(e => e.Message).ToList();
+
+    protected int CountLines(string text) => LogSink.Entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    protected string SavePath => Path.Combine(DataFolder, Fen_SaveSystem.SaveFileName);
+
+    /// <summary>The state a new run of the application starts from.</summary>
+    protected static void ResetGameStatics()
+    {
+        RunState.Reset();
+        Pennant.ResetStatics();
+        GameManager.instance = null;
+        SaveData.Instance = null;
+        Fen_SaveSystem.ResetState();
+        FadeSystem.Instance = null;
+        Fen_InterfaceController.Instance = null;
+        Fen_SFXController.Instance = null;
+        Fen_NotificationManager.Instance = null;
+        Fen_LeaderboardManager.Instance = null;
+        Fen_LevelRestart.StartInPlay = false;
+        Time.timeScale = 1f;
+    }
+
+    public virtual void Dispose()
+    {
+        Log.RemoveSink(LogSink);
+        ResetGameStatics();
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(Scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+}
