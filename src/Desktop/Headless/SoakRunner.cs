@@ -142,6 +142,7 @@ internal static class SoakRunner
     {
         if (!SaveIsValid(probe.ReadSaveJson(root)))
             invalidSaves++;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -194,22 +195,16 @@ internal static class SoakRunner
         public bool Passed => Exceptions == 0 && InvalidSaves == 0 && FinalSaveValid && Levels > 0
             && (ManagedGrowthPercent ?? 0) <= MaxGrowthPercent;
 
-        /// <summary>The median of the first quarter after the warm-up against the median of the last quarter, so
-        /// that one level's garbage does not decide the figure.</summary>
+        /// <summary>The lowest sample of the first quarter after the warm-up against the lowest of the last quarter.
+        /// Levels differ in size, so one sample says little; a leak shows as a floor that rises.</summary>
         private double? Growth(Func<MemorySample, long> value)
         {
             var measured = Samples.Skip(WarmUpLevels).Select(value).ToList();
             if (measured.Count < 2)
                 return null;
             var quarter = Math.Max(1, measured.Count / 4);
-            var baseline = Median(measured.Take(quarter));
-            return baseline <= 0 ? null : 100.0 * (Median(measured.Skip(measured.Count - quarter)) - baseline) / baseline;
-        }
-
-        private static double Median(IEnumerable<long> values)
-        {
-            var sorted = values.Order().ToList();
-            return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2.0;
+            double baseline = measured.Take(quarter).Min();
+            return baseline <= 0 ? null : 100.0 * (measured.Skip(measured.Count - quarter).Min() - baseline) / baseline;
         }
 
         public string ToJson()
