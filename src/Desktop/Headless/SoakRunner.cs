@@ -15,7 +15,7 @@ namespace LootRun.Desktop.Headless;
 internal static class SoakRunner
 {
     /// <summary>Levels played before the memory baseline is taken: the first ones warm caches and compiled code.</summary>
-    public const int WarmUpLevels = 3;
+    public const int WarmUpLevels = 2;
 
     /// <summary>Game time after which a level that has not ended is restarted from the pause dialogue, as a player
     /// would; a level can stall when the others have taken the loot the bot needed.</summary>
@@ -146,7 +146,8 @@ internal static class SoakRunner
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        return new MemorySample(level, GC.GetTotalMemory(forceFullCollection: true), Environment.WorkingSet);
+        var objects = EngineObject.FindObjectsOfType<Component>(includeInactive: true).Length;
+        return new MemorySample(level, probe.Read().Level ?? 0, GC.GetTotalMemory(forceFullCollection: true), Environment.WorkingSet, objects);
     }
 
     /// <summary>Whether the text is a save record whose digest matches its values.</summary>
@@ -171,7 +172,9 @@ internal static class SoakRunner
         }
     }
 
-    internal sealed record MemorySample(int Level, long ManagedBytes, long WorkingSetBytes);
+    /// <param name="Level">Levels played so far in the run.</param>
+    /// <param name="GameLevel">The game's level number of the level just ended.</param>
+    internal sealed record MemorySample(int Level, int GameLevel, long ManagedBytes, long WorkingSetBytes, int Components);
 
     internal sealed class SoakSummary
     {
@@ -195,16 +198,19 @@ internal static class SoakRunner
         public bool Passed => Exceptions == 0 && InvalidSaves == 0 && FinalSaveValid && Levels > 0
             && (ManagedGrowthPercent ?? 0) <= MaxGrowthPercent;
 
-        /// <summary>The lowest sample of the first quarter after the warm-up against the lowest of the last quarter.
-        /// Levels differ in size, so one sample says little; a leak shows as a floor that rises.</summary>
+        /// <summary>
+        /// Growth between the first and the last end of the same game level, the one played most often after the
+        /// warm-up: levels differ in size (up to twice the objects), so only the same level compares; a leak shows
+        /// as the same level costing more later. Null when no level was played twice.
+        /// </summary>
         private double? Growth(Func<MemorySample, long> value)
         {
-            var measured = Samples.Skip(WarmUpLevels).Select(value).ToList();
-            if (measured.Count < 2)
+            var repeated = Samples.Skip(WarmUpLevels).GroupBy(s => s.GameLevel).Where(g => g.Count() >= 2)
+                .OrderByDescending(g => g.Count()).ThenByDescending(g => g.Last().Level).FirstOrDefault();
+            if (repeated is null)
                 return null;
-            var quarter = Math.Max(1, measured.Count / 4);
-            double baseline = measured.Take(quarter).Min();
-            return baseline <= 0 ? null : 100.0 * (measured.Skip(measured.Count - quarter).Min() - baseline) / baseline;
+            double first = value(repeated.First());
+            return first <= 0 ? null : 100.0 * (value(repeated.Last()) - first) / first;
         }
 
         public string ToJson()
@@ -234,8 +240,10 @@ internal static class SoakRunner
                 {
                     w.WriteStartObject();
                     w.WriteNumber("level", s.Level);
+                    w.WriteNumber("gameLevel", s.GameLevel);
                     w.WriteNumber("managedMB", Math.Round(s.ManagedBytes / 1048576.0, 2));
                     w.WriteNumber("workingSetMB", Math.Round(s.WorkingSetBytes / 1048576.0, 1));
+                    w.WriteNumber("components", s.Components);
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

@@ -45,7 +45,9 @@ public sealed class SecretsTests : IAsyncLifetime
         {
             using var answer = await client.PostAsync("pn/fetchMediationData.php", new FormUrlEncodedContent(new Dictionary<string, string>
             {
-                ["ProjectId"] = ProductsServerOptions.DefaultGameProjectId.ToString(), ["Signature"] = signature, ["Platform"] = platform,
+                ["ProjectId"] = ProductsServerOptions.DefaultGameProjectId.ToString(),
+                ["Signature"] = signature,
+                ["Platform"] = platform,
             }));
             var body = await answer.Content.ReadAsStringAsync();
             if (body.Length == 0) continue;
