@@ -15,7 +15,7 @@ public sealed class BotGuardWatchTests
     // A ray pointing north from (0,-5), 8 long, reaching (0,3).
     [InlineData(0f, 0f, 1f, 0f, false)]   // on the ray: running east still crosses it at once
     [InlineData(4f, 0f, 1f, 0f, true)]    // well to the side, running away
-    [InlineData(1.8f, 0f, -1f, 0f, false)] // clear of it now, running into it
+    [InlineData(1.5f, 0f, -1f, 0f, false)] // clear of it now, running into it
     [InlineData(0f, 6f, 1f, 0f, true)]    // beyond the ray's reach
     [InlineData(0f, 0f, 0f, 0f, true)]    // standing is always safe: a standing player is hidden
     public void Watch_JudgesARunAgainstAStillRay(float px, float pz, float dx, float dz, bool safe)

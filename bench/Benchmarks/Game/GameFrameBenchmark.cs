@@ -7,8 +7,9 @@ namespace LootRun.Benchmarks.Game;
 
 /// <summary>
 /// One frame of the whole game in play (the level, its screens and HUD, audio, the greedy bot that plays it), as the
-/// headless runner steps it. Each iteration starts the game afresh, gets into the match (15 seconds: splash, consent,
-/// menu, countdown) and measures the next 10 seconds of play. Allocated bytes are per frame.
+/// headless runner steps it. The game starts once per process (its statics outlive an engine reset), gets into the
+/// match (15 seconds: splash, consent, menu, countdown), and each iteration measures the next 10 seconds of play, the
+/// bot playing on from level to level. Allocated bytes are per frame.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 4, iterationCount: 6, invocationCount: MeasuredFrames)]
@@ -22,14 +23,14 @@ public class GameFrameBenchmark
     [Params(1, 5, 10)]
     public int Level;
 
-    [IterationSetup]
+    [GlobalSetup]
     public void Setup()
     {
         run = new GameRun(Level, BotKind.Greedy);
         run.Host.Step(SettleFrames);
     }
 
-    [IterationCleanup]
+    [GlobalCleanup]
     public void Cleanup()
     {
         run?.Dispose();

@@ -6,7 +6,8 @@ namespace LootRun.Benchmarks.Game;
 
 /// <summary>
 /// The whole game as `lootrun headless` runs it (splash, consent, menu, the "GamePlay" scene with its screens), on a
-/// 60 Hz headless host without the products server, driven by one of the headless bots, in a scratch data folder.
+/// 60 Hz headless host without the products server, driven by one of the headless bots (playing on from level to
+/// level), in a scratch data folder. The game's own statics outlive an engine reset, so one process runs one game.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -22,7 +23,7 @@ internal sealed class GameRun : IDisposable
         Probe = new SceneGameProbe();
         var options = new RunOptions { DataDir = folder, Server = ServerChoice.Off, Seed = seed, Level = level };
         session = GameSession.Start(options, new DataPaths(folder), Probe);
-        if (BotFactory.Create(botKind, Probe) is { } bot)
+        if (BotFactory.Create(botKind, Probe, playOn: true) is { } bot)
             Host.PollInput = bot.Drive;
     }
 

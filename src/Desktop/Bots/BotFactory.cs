@@ -6,6 +6,7 @@ internal static class BotFactory
     {
         "greedy" => BotKind.Greedy,
         "idle" => BotKind.Idle,
+        "characters" => BotKind.Characters,
         _ => BotKind.None,
     };
 
@@ -15,6 +16,7 @@ internal static class BotFactory
     {
         BotKind.Idle => new IdleBot(playOn),
         BotKind.Greedy => new GreedyBot(probe, playOn),
+        BotKind.Characters => new IdleBot(new ScreenAnswerer(["accept", "characters", "next"])),
         _ => null,
     };
 }

@@ -5,4 +5,6 @@ internal enum BotKind
     None,
     Idle,
     Greedy,
+    /// <summary>Opens the character selection and shows the next character (for screenshots of that screen).</summary>
+    Characters,
 }

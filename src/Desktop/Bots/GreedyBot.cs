@@ -26,7 +26,8 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
     /// <summary>Frames of waiting in hiding before the bot looks for a goal out of the guard's sight.</summary>
     private const int PatienceFrames = 4 * 60;
     private const int Candidates = 6;
-    private static readonly float[] Swerves = [0f, 0.45f, -0.45f, 0.9f, -0.9f, 1.35f, -1.35f];
+    // Tried in order; the last ones back away from a ray that lies ahead.
+    private static readonly float[] Swerves = [0f, 0.45f, -0.45f, 0.9f, -0.9f, 1.35f, -1.35f, 1.8f, -1.8f, 2.4f, -2.4f, MathF.PI];
 
     private readonly ScreenAnswerer _screens = new(playOn: playOn);
     private readonly GuardWatch _guards = new();
@@ -48,6 +49,9 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
     private bool _deliver;
     private Vector3? _lastPosition;
     private float _speed = AssumedSpeed;
+    private readonly List<GameObject> _tagged = [];
+    private readonly List<GameObject> _nearest = [];
+    private readonly List<float> _nearestDistances = [];
     private GameObject? _player;
 
     /// <summary>Where the bot is heading (for tests and the overlay).</summary>
@@ -151,8 +155,7 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
     {
         if (probe.PlayerBagFull())
             return true;
-        var state = probe.Read();
-        return state.Player is { Carried: > 0 } p && state.Target is { } target && p.Total >= target;
+        return probe.ReadPlayerProgress() is { Carried: > 0 } p && p.Target is { } target && p.Total >= target;
     }
 
     private void Choose(string tag, Vector3 from)
@@ -178,13 +181,9 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
     /// <summary>The candidate with the shortest walkable way among the few nearest as the crow flies.</summary>
     private GameObject? Nearest(string tag, Vector3 from, bool skipGivenUp)
     {
-        var found = GameObject.FindGameObjectsWithTag(tag)
-            .Where(c => !skipGivenUp || !_givenUp.ContainsKey(c))
-            .OrderBy(c => Vector3.DistanceSquared(c.transform.position, from))
-            .Take(Candidates)
-            .ToList();
+        var found = NearestFew(tag, from, skipGivenUp);
         if (found.Count <= 1 || !NavMesh.isBaked)
-            return found.FirstOrDefault();
+            return found.Count > 0 ? found[0] : null;
         GameObject? best = null;
         var bestLength = float.MaxValue;
         foreach (var candidate in found)
@@ -199,6 +198,36 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
             }
         }
         return best;
+    }
+
+    /// <summary>The <see cref="Candidates"/> nearest as the crow flies, nearest first, equal distances in scene order
+    /// (a stable sort's order), into a reused list: the search runs every few frames over every piece of loot.</summary>
+    private List<GameObject> NearestFew(string tag, Vector3 from, bool skipGivenUp)
+    {
+        GameObject.FindGameObjectsWithTag(tag, _tagged);
+        _nearest.Clear();
+        _nearestDistances.Clear();
+        foreach (var c in _tagged)
+        {
+            if (skipGivenUp && _givenUp.ContainsKey(c))
+                continue;
+            var d = Vector3.DistanceSquared(c.transform.position, from);
+            if (_nearest.Count == Candidates && d >= _nearestDistances[^1])
+                continue;
+            // After every kept one at most as far: later finds lose ties, as in a stable sort.
+            var at = _nearest.Count;
+            while (at > 0 && _nearestDistances[at - 1] > d)
+                at--;
+            _nearest.Insert(at, c);
+            _nearestDistances.Insert(at, d);
+            if (_nearest.Count > Candidates)
+            {
+                _nearest.RemoveAt(Candidates);
+                _nearestDistances.RemoveAt(Candidates);
+            }
+        }
+        _tagged.Clear();
+        return _nearest;
     }
 
     private void GiveUp()

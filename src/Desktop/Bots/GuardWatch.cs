@@ -10,11 +10,14 @@ namespace LootRun.Desktop.Bots;
 /// </summary>
 internal sealed class GuardWatch
 {
-    /// <summary>The player's radius plus a margin for the rays' sweep between the looked-at frames.</summary>
-    public const float Clearance = 1.1f;
+    /// <summary>The player's radius (0.45) plus a margin for what the carried-forward motion gets wrong; the margin
+    /// grows with how far ahead the guess reaches, so a player beside a still ray may step away from it.</summary>
+    public const float Clearance = 0.75f;
+    public const float NearClearance = 0.55f;
+    private const int MarginFrames = 6;
     /// <summary>How far ahead (frames) the rays and the run are carried.</summary>
     public const int LookAheadFrames = 18;
-    private const int Step = 3;
+    private const int Step = 1;
 
     private readonly record struct Motion(SightRay Ray, Vector2 Drift, float Swing);
 
@@ -65,7 +68,8 @@ internal sealed class GuardWatch
                 var player = position + direction * (speed * k / 60f);
                 var origin = Flat(m.Ray.Origin) + m.Drift * k;
                 var dir = Rotate(Flat(m.Ray.Direction), m.Swing * k);
-                if (DistanceToSegment(player, origin, origin + dir * m.Ray.Length) < Clearance)
+                var clearance = NearClearance + (Clearance - NearClearance) * Math.Min(k, MarginFrames) / MarginFrames;
+                if (DistanceToSegment(player, origin, origin + dir * m.Ray.Length) < clearance)
                     return false;
             }
         }

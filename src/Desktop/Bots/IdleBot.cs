@@ -3,9 +3,14 @@ using LootRun.Engine;
 namespace LootRun.Desktop.Bots;
 
 /// <summary>Answers the screens (consent, main menu, test ads, and the end panels when playing on) and leaves the stick alone.</summary>
-internal sealed class IdleBot(bool playOn = false) : IBot
+internal sealed class IdleBot(ScreenAnswerer screens) : IBot
 {
-    private readonly ScreenAnswerer _screens = new(playOn: playOn);
+    private readonly ScreenAnswerer _screens = screens;
+
+    public IdleBot(bool playOn = false)
+        : this(new ScreenAnswerer(playOn: playOn))
+    {
+    }
 
     public ScreenAnswerer Screens => _screens;
 

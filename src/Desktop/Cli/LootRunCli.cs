@@ -6,7 +6,7 @@ using LootRun.Desktop.Window;
 
 namespace LootRun.Desktop.Cli;
 
-/// <summary>The lootrun command line: play (the root command), headless, screenshot and bench-frame.</summary>
+/// <summary>The lootrun command line: play (the root command), headless, screenshot, bench-frame and bot-table.</summary>
 internal static class LootRunCli
 {
     public static RootCommand Build()
@@ -64,6 +64,7 @@ internal static class LootRunCli
         bench.SetAction(r => FrameBench.Run(o.ReadRunOptions(r, window: true), r.GetValue(o.Frames)));
         root.Subcommands.Add(bench);
 
+        root.Subcommands.Add(BotTableCommand.Build(o));
         root.Subcommands.Add(BuildSoak(o));
 
         return root;

@@ -3,6 +3,8 @@ namespace LootRun.Desktop;
 /// <summary>A collector's counters as the report shows them.</summary>
 internal sealed record CollectorState(string? Name, int Total, int Carried, int Delivered, int Capacity, bool Active);
 
+internal readonly record struct PlayerProgress(int Total, int Carried, int? Target);
+
 /// <summary>What the host can read of the game at one moment.</summary>
 internal sealed record GameState
 {
@@ -31,6 +33,11 @@ internal interface IGameProbe
 
     /// <summary>Whether the player's bag has no room left (the greedy bot then heads for a van).</summary>
     bool PlayerBagFull();
+
+    /// <summary>The player's points so far and points carried, and the match's target, as <see cref="Read"/> gives
+    /// them; null without a player. Cheap enough for every frame.</summary>
+    PlayerProgress? ReadPlayerProgress() =>
+        Read() is { Player: { } player } state ? new PlayerProgress(player.Total, player.Carried, state.Target) : null;
 
     /// <summary>The guards' sight rays that are looking (the greedy bot keeps out of them while it moves).</summary>
     IReadOnlyList<SightRay> ReadSightRays();

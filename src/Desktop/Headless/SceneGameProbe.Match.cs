@@ -36,6 +36,31 @@ internal partial class SceneGameProbe
         };
     }
 
+    // Read's player, the first counter tagged "Player", inactive ones included; kept while it is still the player's.
+    private ObjectContoller? _progressCounter;
+
+    public virtual PlayerProgress? ReadPlayerProgress()
+    {
+        var counter = _progressCounter;
+        if (counter is null || !EngineObject.Exists(counter) || !counter.CompareTag("Player"))
+        {
+            counter = null;
+            foreach (var candidate in EngineObject.FindObjectsOfType<ObjectContoller>(includeInactive: true))
+            {
+                if (candidate.CompareTag("Player"))
+                {
+                    counter = candidate;
+                    break;
+                }
+            }
+            _progressCounter = counter;
+        }
+        if (counter is null)
+            return null;
+        int? target = MYGameManager.Instance is { } match && EngineObject.Exists(match) ? match._WinCount : null;
+        return new PlayerProgress(counter._totalScore, counter._count, target);
+    }
+
     // The bot asks every frame: the player's counter found last time is kept while it is still the active player's.
     private ObjectContoller? _playerCounter;
 

@@ -75,7 +75,9 @@ internal sealed class GameSession : IDisposable
             case ServerChoice.Off:
                 break;
             case ServerChoice.Embedded:
+                var started = System.Diagnostics.Stopwatch.StartNew();
                 server = EmbeddedServer.Start(paths.Server);
+                Log.Info($"Start-up: the products server took {started.Elapsed.TotalMilliseconds:0} ms to start.");
                 RunEndpoints.ServerBaseUrl = server?.BaseUrl;
                 break;
             default:

@@ -85,6 +85,7 @@ internal static class WindowApp
             // on any machine, and does not wait for the display.
             const double fixedFrame = 1.0 / 60.0;
             double played = 0;
+            var startup = new StartupTimes();
             var minimized = false;
             while (!host.QuitRequested)
             {
@@ -105,6 +106,7 @@ internal static class WindowApp
                     overlay.Toggle();
                 var dt = capture is null ? Raylib.GetFrameTime() : fixedFrame;
 
+                startup.BeforeFrame();
                 Raylib.BeginDrawing();
                 host.Frame(dt);
                 played += dt;
@@ -133,6 +135,7 @@ internal static class WindowApp
                 overlay.Draw(text, dt);
                 toast.Draw(text, (float)dt);
                 Raylib.EndDrawing();
+                startup.AfterFrame();
             }
         }
         return 0;

@@ -58,7 +58,7 @@ internal static class JsonRecordReader
         var record = commit ? existing ?? shape.Create() : null;
         foreach (var property in element.EnumerateObject())
         {
-            var field = shape.Find(property.Name);
+            var field = FieldNamed(shape, property);
             if (field is null) continue;
             var current = commit ? field.Info.GetValue(record) : null;
             var value = ReadValue(property.Value, field.Shape, current, commit, path + "." + field.Name);
@@ -165,6 +165,20 @@ internal static class JsonRecordReader
             }
         }
         throw Mismatch(path, shape, element.ValueKind);
+    }
+
+    /// <summary>The record's field for a key, or null for a key it does not have.</summary>
+    private static JsonField? FieldNamed(JsonRecordShape shape, JsonProperty property)
+    {
+        try
+        {
+            return shape.Find(property.Name);
+        }
+        catch (InvalidOperationException)
+        {
+            // A key holding an escaped lone surrogate is valid JSON but names no field: an unknown key, ignored.
+            return null;
+        }
     }
 
     private static string ReadString(JsonElement element, string path)

@@ -1,4 +1,5 @@
 using LootRun.Engine;
+using OstrelInteractive.Fenwork;
 using OstrelInteractive.Shared;
 
 namespace OstrelInteractive.Coffer;
@@ -6,8 +7,8 @@ namespace OstrelInteractive.Coffer;
 /// <summary>The editor tooling's members. In the game build the actions do nothing; the checks only validate input.</summary>
 public sealed partial class PNSettings
 {
-    public const int MinSignatureLength = 35;
-    public const int MaxSignatureLength = 55;
+    public const int MinSignatureLength = FenSettings.MinSignatureLength;
+    public const int MaxSignatureLength = FenSettings.MaxSignatureLength;
 
     public void TogglePluginState()
     {
@@ -37,19 +38,9 @@ public sealed partial class PNSettings
     {
     }
 
-    public static bool ValidateSignature(string signature, out string message)
-    {
-        if (!string.IsNullOrEmpty(signature)
-            && signature.Length >= MinSignatureLength && signature.Length <= MaxSignatureLength)
-        {
-            message = string.Empty;
-            return true;
-        }
-        message = string.IsNullOrEmpty(signature)
-            ? "Please provide your user signature !"
-            : "Please provide a valid user signature !";
-        return false;
-    }
+    /// <summary>The same rule as the project settings: the project has one signature.</summary>
+    public static bool ValidateSignature(string signature, out string message) =>
+        FenSettings.ValidateSignature(signature, out message);
 
     public static bool ValidateBrand(Brands brand, out string message) =>
         ValidateBrand(brand, Application.identifier, out message);

@@ -38,13 +38,7 @@ public partial class Pennant : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this && Exists(Instance))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        PersistentSingleton.Claim(ref Instance, this);
     }
 
     protected override void OnDestroy()

@@ -35,6 +35,16 @@ internal static class AdViewSupport
         AdReports.Clicked(adType, appName);
     }
 
+    /// <summary>What the banner, interstitial and native views all show: the app's icon, name and promotional
+    /// sentence, with the download control wired to <paramref name="open"/>.</summary>
+    public static void FillCard(InterstitialData parts, Texture2D icon, string name, string promo, Action open)
+    {
+        SetPicture(parts.Icon, icon);
+        SetText(parts.Name, name);
+        SetText(parts.PromoText, promo);
+        WireOnce(parts.DownloadBtn, open);
+    }
+
     public static void SetText(Text? label, string text)
     {
         if (label is not null)

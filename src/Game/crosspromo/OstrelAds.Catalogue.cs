@@ -117,6 +117,8 @@ public partial class OstrelAds
             yield break;
         }
 
+        // Entries whose file link leaves their project's folder are refused first, so eligibility counts only files
+        // that can be stored: a project whose only icon is refused is not promoted with a missing icon.
         var usable = Array.FindAll(answer, IsSafeEntry);
         foreach (var entry in usable)
         {

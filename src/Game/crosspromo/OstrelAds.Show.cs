@@ -83,13 +83,7 @@ public partial class OstrelAds
     /// <summary>Plays the next video of the rotation in the reused video view; the player argument is not used.</summary>
     public void ShowVideo(VideoPlayer? vPlayer)
     {
-        if (!Ready(ShowVideo))
-        {
-            return;
-        }
-        var entry = NextVideo();
-        var path = entry is null ? null : AdFileStore.LocalPath(entry);
-        if (entry is null || path is null)
+        if (!Ready(ShowVideo) || NextVideo() is not (var entry, var path))
         {
             return;
         }
@@ -101,25 +95,14 @@ public partial class OstrelAds
         if (!Exists(videoView))
         {
             videoView = Create<OstrelAdsVideo>(VideoAdTemplate, "video");
-            if (videoView is null)
-            {
-                return;
-            }
         }
-        videoView!.SetPoster(GetIcon(entry.Project));
-        videoView.BuildAd(path, entry.Name, entry.DownloadLink);
+        videoView?.SetPoster(GetIcon(entry.Project));
+        videoView?.BuildAd(path, entry.Name, entry.DownloadLink);
     }
 
     public void ShowVideoWithPosition(float PosX, float PosY)
     {
-        var entry = NextVideo();
-        var path = entry is null ? null : AdFileStore.LocalPath(entry);
-        if (entry is null || path is null)
-        {
-            return;
-        }
-        var view = Create<OstrelAdsVideo>(VideoAdTemplate, "video");
-        if (view is null)
+        if (NextVideo() is not (var entry, var path) || Create<OstrelAdsVideo>(VideoAdTemplate, "video") is not { } view)
         {
             return;
         }
@@ -127,47 +110,40 @@ public partial class OstrelAds
         view.CreateAdWithPosition(PosX, PosY, path, entry.Name, entry.DownloadLink);
     }
 
-    private CrossPromoURL? NextVideo()
+    /// <summary>Moves the video cursor on and gives its entry with the local path, or null (warned) when the list
+    /// holds no video.</summary>
+    private (CrossPromoURL Entry, string Path)? NextVideo()
     {
         SelectNextAd(AdTypes.VIDEO, currentVideo);
-        var entry = currentVideo >= 0 && crossPromoURLs[currentVideo].AdType == (int)AdTypes.VIDEO ? crossPromoURLs[currentVideo] : null;
-        if (entry is null)
+        if (EntryAt(currentVideo) is not { AdType: (int)AdTypes.VIDEO } entry)
         {
             SharedUtils.ShowWarning_PN("No Video Ad to show");
+            return null;
         }
-        return entry;
+        return AdFileStore.LocalPath(entry) is { } path ? (entry, path) : null;
     }
 
     /// <summary>Whether a show request may go ahead now. Before readiness it waits (one subscription per request);
     /// once served, its subscription goes, so no later raise of the shared event shows it again; a component that
     /// is gone drops what it waited for.</summary>
-    private bool Ready(OstrelAdsLoaded request)
-    {
-        if (!IsDestroyed && !FetchCompleted)
-        {
-            // Called by another component's raise, the request is already waiting.
-            if (!raising)
-            {
-                OnOstrelAdsLoaded += request;
-            }
-            return false;
-        }
-        OnOstrelAdsLoaded -= request;
-        return !IsDestroyed;
-    }
+    private bool Ready(OstrelAdsLoaded request) =>
+        Ready(() => OnOstrelAdsLoaded += request, () => OnOstrelAdsLoaded -= request);
 
-    private bool Ready(OstrelAdsVideoLoaded request)
+    private bool Ready(OstrelAdsVideoLoaded request) =>
+        Ready(() => OnOstrelAdsVideoLoaded += request, () => OnOstrelAdsVideoLoaded -= request);
+
+    private bool Ready(Action wait, Action stopWaiting)
     {
         if (!IsDestroyed && !FetchCompleted)
         {
             // Called by another component's raise, the request is already waiting.
             if (!raising)
             {
-                OnOstrelAdsVideoLoaded += request;
+                wait();
             }
             return false;
         }
-        OnOstrelAdsVideoLoaded -= request;
+        stopWaiting();
         return !IsDestroyed;
     }
 

@@ -14,10 +14,7 @@ public class OstrelAdsBanner : Behaviour
     {
         appURL = url;
         appName = name;
-        AdViewSupport.SetPicture(Components.Icon, adIcon);
-        AdViewSupport.SetText(Components.Name, name);
-        AdViewSupport.SetText(Components.PromoText, promo);
-        AdViewSupport.WireOnce(Components.DownloadBtn, OpenURL);
+        AdViewSupport.FillCard(Components, adIcon, name, promo, OpenURL);
         AdReports.Displayed(AdTypes.BANNER, appName);
     }
 

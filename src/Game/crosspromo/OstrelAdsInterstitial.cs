@@ -28,12 +28,9 @@ public class OstrelAdsInterstitial : Behaviour
         {
             fill.fillAmount = 0f;
         }
-        AdViewSupport.SetPicture(Components.Icon, adIcon);
+        AdViewSupport.FillCard(Components, adIcon, name, promo, OpenURL);
         AdViewSupport.SetPicture(Components.AdBG, adImage);
         AdViewSupport.SetPicture(Components.AdImage, adImage);
-        AdViewSupport.SetText(Components.Name, name);
-        AdViewSupport.SetText(Components.PromoText, promo);
-        AdViewSupport.WireOnce(Components.DownloadBtn, OpenURL);
         AdReports.Displayed(AdTypes.INTERSTITIAL, appName);
     }
 

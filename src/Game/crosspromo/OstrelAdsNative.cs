@@ -20,11 +20,8 @@ public class OstrelAdsNative : Behaviour
     {
         appURL = url;
         appName = name;
-        AdViewSupport.SetPicture(Components.Icon, adIcon);
+        AdViewSupport.FillCard(Components, adIcon, name, promo, OpenURL);
         AdViewSupport.SetPicture(Components.AdImage, adImage);
-        AdViewSupport.SetText(Components.Name, name);
-        AdViewSupport.SetText(Components.PromoText, promo);
-        AdViewSupport.WireOnce(Components.DownloadBtn, OpenURL);
         AdReports.Displayed(AdTypes.NATIVE, appName);
     }
 

@@ -26,12 +26,8 @@ public class FadeSystem : Behaviour
 
     protected override void Awake()
     {
-        if (Exists(Instance) && Instance != this)
-        {
-            DestroyImmediate(gameObject);
+        if (!PersistentSingleton.Claim(ref Instance, this))
             return;
-        }
-        Instance = this;
 
         var path = SharedUtils.GameOrientation switch
         {
@@ -43,7 +39,6 @@ public class FadeSystem : Behaviour
         if (template is not null)
             Instantiate(template, transform);
         fadeAnim = gameObject.GetComponentInChildren<Fader>(includeInactive: true);
-        DontDestroyOnLoad(gameObject);
     }
 
     /// <summary>Fades out, then loads <paramref name="sceneName"/>; an empty name only fades out and back in.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using LootRun.Engine;
 using OstrelInteractive.Coffer;
 using OstrelInteractive.Shared;
+using static OstrelInteractive.Fenwork.ScreenObjects;
 
 namespace OstrelInteractive.Fenwork.GamePlay;
 
@@ -141,10 +142,4 @@ public partial class Fen_GamePlay
     /// <summary>A counter left below 1 in the scene would end the play with an error before its panel shows; it counts
     /// as 1 (every play) instead.</summary>
     private static int Divisor(int counter) => Math.Max(1, counter);
-
-    private static void SetFill(Image? image, float amount)
-    {
-        if (Exists(image))
-            image!.fillAmount = amount;
-    }
 }

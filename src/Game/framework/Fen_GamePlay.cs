@@ -2,6 +2,7 @@ using System.Collections;
 using LootRun.Engine;
 using OstrelInteractive.Coffer;
 using OstrelInteractive.Shared;
+using static OstrelInteractive.Fenwork.ScreenObjects;
 
 namespace OstrelInteractive.Fenwork.GamePlay;
 
@@ -80,8 +81,9 @@ public partial class Fen_GamePlay : Behaviour
 
         AdsManager.HideBanner();
         Time.targetFrameRate = 60;
+        // The cross-fade clears the menu music's flag, so the menu starts its music afresh next time.
         if (GameManager.IsSFXControllerAvailable())
-            SwitchToGamePlayMusic();
+            Fen_SFXController.Instance!.CrossFadeMusicLoop(SoundType.GamePlayMusic);
         AdsManager.LevelStartEvent(currentLevel);
         AdsManager.SceneLoadEvent("GamePlay", currentLevel);
     }
@@ -204,31 +206,6 @@ public partial class Fen_GamePlay : Behaviour
 
     public void OverrideRewardsValue(int rewardVal) => SetText(RewardText, rewardVal.ToString());
 
-    private void SwitchToGamePlayMusic()
-    {
-        var controller = Fen_SFXController.Instance!;
-        controller.Initialized = false;
-        controller.StartCoroutine(controller.FadeSwitchAudio(controller.SoundFadeDuration, Fen_SFXController.FadeType.Out, controller.GamePlayMusic));
-    }
-
     internal static void PlacementWarning(PlacementNames placement) =>
         SharedUtils.ShowWarning_Fen("Placement not defined for " + placement + " in FenSettings !");
-
-    private static void SetActive(Component? component, bool value)
-    {
-        if (Exists(component))
-            component!.gameObject.SetActive(value);
-    }
-
-    private static void SetActive(GameObject? obj, bool value)
-    {
-        if (Exists(obj))
-            obj!.SetActive(value);
-    }
-
-    private static void SetText(Text? label, string value)
-    {
-        if (Exists(label))
-            label!.text = value;
-    }
 }

@@ -2,6 +2,7 @@ using LootRun.Engine;
 using LootRun.Engine.Scenes;
 using OstrelInteractive.Coffer;
 using OstrelInteractive.Fenwork.GamePlay;
+using static OstrelInteractive.Fenwork.ScreenObjects;
 
 namespace OstrelInteractive.Fenwork;
 
@@ -124,11 +125,5 @@ public class Fen_LevelRestart : Behaviour
         if (watchedNetwork is not null)
             watchedNetwork.RewardedVideoClosed -= RewardedVideoClosed;
         watchedNetwork = null;
-    }
-
-    private static void SetActive(GameObject? obj, bool value)
-    {
-        if (Exists(obj))
-            obj!.SetActive(value);
     }
 }

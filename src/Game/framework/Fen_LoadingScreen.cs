@@ -73,11 +73,7 @@ public class Fen_LoadingScreen : Behaviour
     private IEnumerator ActivateScene()
     {
         if (GameManager.Instance.NextSceneToLoad == Scenes.GamePlay && GameManager.IsSFXControllerAvailable())
-        {
-            var controller = Fen_SFXController.Instance!;
-            controller.Initialized = false;
-            controller.StartCoroutine(controller.FadeSwitchAudio(controller.SoundFadeDuration, Fen_SFXController.FadeType.Out, controller.GamePlayMusic));
-        }
+            Fen_SFXController.Instance!.CrossFadeMusicLoop(SoundType.GamePlayMusic);
         AdsManager.HideCrosspromoNativeAd();
         AdsManager.HideBanner();
         if (Exists(FadeSystem.Instance))

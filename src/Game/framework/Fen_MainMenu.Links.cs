@@ -24,8 +24,13 @@ public partial class Fen_MainMenu
         // The wrapper's own consent component: each start of the wrapper adds a new one, and the latest is the one
         // whose answer counts.
         var consent = Exists(Pennant.Instance) ? Pennant.Instance!._Privacy : null;
-        if (Exists(consent) && Exists(consent!.ConsentDialogue))
-            consent.ConsentDialogue!.SetActive(true);
+        if (!Exists(consent) || !Exists(consent!.ConsentDialogue))
+        {
+            // Nearly stopping time with no dialogue to close would leave the game frozen behind the menu.
+            SharedUtils.ShowWarning_Fen("Privacy dialogue not available yet.");
+            return;
+        }
+        consent.ConsentDialogue!.SetActive(true);
         Time.timeScale = 0.001f;
     }
 

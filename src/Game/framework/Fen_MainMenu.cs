@@ -2,6 +2,7 @@ using LootRun.Engine;
 using OstrelInteractive.Coffer;
 using OstrelInteractive.Fenwork.GamePlay;
 using OstrelInteractive.Shared;
+using static OstrelInteractive.Fenwork.ScreenObjects;
 
 namespace OstrelInteractive.Fenwork;
 
@@ -102,11 +103,5 @@ public partial class Fen_MainMenu : Behaviour
     {
         if (GameManager.IsSFXControllerAvailable())
             Fen_SFXController.Instance!.PlaySingleSFX(SoundType.ButtonPressed);
-    }
-
-    private static void SetActive(GameObject? obj, bool value)
-    {
-        if (Exists(obj))
-            obj!.SetActive(value);
     }
 }

@@ -1,4 +1,5 @@
 using LootRun.Engine;
+using static OstrelInteractive.Fenwork.ScreenObjects;
 
 namespace OstrelInteractive.Fenwork;
 
@@ -70,17 +71,5 @@ public partial class Fen_PlayerSelection
     {
         if (GameManager.IsSFXControllerAvailable())
             Fen_SFXController.Instance!.PlaySingleSFX(SoundType.ButtonPressed);
-    }
-
-    private static void SetActive(GameObject? obj, bool value)
-    {
-        if (Exists(obj))
-            obj!.SetActive(value);
-    }
-
-    private static void SetText(Text? label, string value)
-    {
-        if (Exists(label))
-            label!.text = value;
     }
 }

@@ -2,6 +2,7 @@ using LootRun.Engine;
 using OstrelInteractive.Coffer;
 using OstrelInteractive.Fenwork.GamePlay;
 using OstrelInteractive.Shared;
+using static OstrelInteractive.Fenwork.ScreenObjects;
 
 namespace OstrelInteractive.Fenwork;
 

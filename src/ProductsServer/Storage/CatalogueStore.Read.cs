@@ -64,11 +64,17 @@ internal sealed partial class CatalogueStore
     {
         using var connection = Connect();
         using var command = Command(connection, "SELECT id, name, brand, category, promoted FROM projects ORDER BY id");
+        return ReadAll(command, ReadProject);
+    }
+
+    /// <summary>Every row the command answers, each read by <paramref name="read"/>, in the answer's order.</summary>
+    private static List<T> ReadAll<T>(SqliteCommand command, Func<SqliteDataReader, T> read)
+    {
         using var reader = command.ExecuteReader();
-        var list = new List<ProjectRow>();
+        var list = new List<T>();
         while (reader.Read())
         {
-            list.Add(ReadProject(reader));
+            list.Add(read(reader));
         }
         return list;
     }
@@ -99,13 +105,7 @@ internal sealed partial class CatalogueStore
             SELECT placement, placement_type, use FROM placements
             WHERE project_id = $id AND platform = $platform ORDER BY position
             """, ("$id", projectId), ("$platform", platform));
-        using var reader = command.ExecuteReader();
-        var list = new List<PlacementRow>();
-        while (reader.Read())
-        {
-            list.Add(new PlacementRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
-        }
-        return list;
+        return ReadAll(command, reader => new PlacementRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
     }
 
     /// <summary>All of the project's keys: the game picks the one of its own build by platform name.</summary>
@@ -116,13 +116,7 @@ internal sealed partial class CatalogueStore
             SELECT mediation_key, platform FROM mediation_keys WHERE project_id = $id
             ORDER BY CASE platform WHEN 'Google' THEN 0 WHEN 'Apple' THEN 1 WHEN 'Amazon' THEN 2 ELSE 3 END
             """, ("$id", projectId));
-        using var reader = command.ExecuteReader();
-        var list = new List<MediationAnswer>();
-        while (reader.Read())
-        {
-            list.Add(new MediationAnswer(reader.GetString(0), reader.GetString(1)));
-        }
-        return list;
+        return ReadAll(command, reader => new MediationAnswer(reader.GetString(0), reader.GetString(1)));
     }
 
     /// <summary>Promoted projects other than the requester that have a store link on the platform, by number.</summary>
@@ -135,26 +129,14 @@ internal sealed partial class CatalogueStore
               AND EXISTS (SELECT 1 FROM store_links s WHERE s.project_id = p.id AND s.platform = $platform)
             ORDER BY p.id
             """, ("$requester", requesterId), ("$platform", storePlatform));
-        using var reader = command.ExecuteReader();
-        var list = new List<ProjectRow>();
-        while (reader.Read())
-        {
-            list.Add(ReadProject(reader));
-        }
-        return list;
+        return ReadAll(command, ReadProject);
     }
 
     public IReadOnlyList<string> GetPromoTexts(int projectId)
     {
         using var connection = Connect();
         using var command = Command(connection, "SELECT message FROM promo_texts WHERE project_id = $id ORDER BY id", ("$id", projectId));
-        using var reader = command.ExecuteReader();
-        var list = new List<string>();
-        while (reader.Read())
-        {
-            list.Add(reader.GetString(0));
-        }
-        return list;
+        return ReadAll(command, reader => reader.GetString(0));
     }
 
     public string? GetStoreLink(int projectId, string storePlatform)
@@ -172,13 +154,7 @@ internal sealed partial class CatalogueStore
         using var command = Command(connection, """
             SELECT project_id, ad_type, file_link, orientation FROM ad_files WHERE project_id = $id ORDER BY ad_type, id
             """, ("$id", projectId));
-        using var reader = command.ExecuteReader();
-        var list = new List<AdFileRow>();
-        while (reader.Read())
-        {
-            list.Add(ReadAdFile(reader));
-        }
-        return list;
+        return ReadAll(command, ReadAdFile);
     }
 
     public AdFileRow? FindAdFile(string fileLink)

@@ -35,7 +35,8 @@ public sealed class JsonReadingTests : IDisposable
     [Fact]
     public void FromJson_AbsentKeysKeepConstructorValues_UnknownKeysIgnored()
     {
-        var record = Json.FromJson<Settings>("{\"count\":7,\"unknown\":{\"deep\":[1,2,{}]},\"mood\":5}");
+        // A key that is an escaped lone surrogate is valid JSON that names no field.
+        var record = Json.FromJson<Settings>("{\"count\":7,\"unknown\":{\"deep\":[1,2,{}]},\"\\ud80a\":\"x\",\"mood\":5}");
 
         Assert.Equal(7, record.count);
         Assert.Equal(Mood.Angry, record.mood);

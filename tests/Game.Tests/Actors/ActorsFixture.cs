@@ -1,8 +1,6 @@
 using System.Numerics;
 using LootRun.Engine;
-using OstrelInteractive.Fenwork;
 using OstrelInteractive.Fenwork.GamePlay;
-using OstrelInteractive.Shared;
 
 namespace LootRun.Game.Tests.Actors;
 
@@ -11,25 +9,17 @@ namespace LootRun.Game.Tests.Actors;
 /// captured, and helpers that build the small scenes the actors need: a floor with its walkable grid, walls, a match
 /// controller that counts its events, and bare characters.
 /// </summary>
-public abstract class ActorsFixture : IDisposable
+public abstract class ActorsFixture : GameFixture
 {
     protected const float Frame = 1f / 60f;
-    protected readonly HeadlessHost Host;
-    protected readonly MemoryLogSink LogSink = new();
-    private readonly string scratch;
 
     protected ActorsFixture()
+        : base("lootrun-actors-")
     {
-        Host = new HeadlessHost();
         // Random points and rolls repeat from run to run.
         GameRandom.InitState(20261223);
-        ResetGameStatics();
-        scratch = Directory.CreateTempSubdirectory("lootrun-actors-").FullName;
-        Application.persistentDataPath = Path.Combine(scratch, "data");
-        Log.AddSink(LogSink);
+        MYGameManager.Instance = null;
     }
-
-    protected List<string> Lines => LogSink.Entries.Select(e => e.Message).ToList();
 
     protected List<string> Errors => LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
 
@@ -97,28 +87,9 @@ public abstract class ActorsFixture : IDisposable
         Input.SetAxis(Input.Vertical, v);
     }
 
-    private static void ResetGameStatics()
+    public override void Dispose()
     {
-        RunState.Reset();
-        SaveData.Instance = null;
-        Fen_SaveSystem.ResetState();
-        GameManager.instance = null;
         MYGameManager.Instance = null;
-        Time.timeScale = 1f;
-    }
-
-    public virtual void Dispose()
-    {
-        Log.RemoveSink(LogSink);
-        ResetGameStatics();
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(scratch, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

@@ -7,46 +7,32 @@ namespace LootRun.Game.Tests.Framework;
 /// <summary>Which showings and plays ask the ads facade for their placement's ad.</summary>
 public sealed class AdRhythmTests : FrameFixture
 {
-    [Fact]
-    public void LevelCompleteAd_ComesOnWinsOneFourAndSeven()
+    [Theory]
+    [InlineData(true, 7, new[] { 1, 4, 7 })]
+    [InlineData(false, 4, new[] { 1, 4 })]
+    public void EndOfPlayAd_ComesOnTheFirstPlayAndEveryThirdAfter(bool win, int plays, int[] expected)
     {
-        UseNetworkAds(PlacementNames.LevelComplete);
+        var placement = win ? PlacementNames.LevelComplete : PlacementNames.LevelFailed;
+        UseNetworkAds(placement);
         LoadSave();
-        var screen = GamePlayScreen.Build(Host, c => c.LevelWinCounter = 3);
+        var screen = GamePlayScreen.Build(Host, c => { c.LevelWinCounter = 3; c.LevelLooseCounter = 3; });
         var asked = new List<int>();
 
-        for (int win = 1; win <= 7; win++)
+        for (int play = 1; play <= plays; play++)
         {
-            var before = AdsShownFor(PlacementNames.LevelComplete);
-            screen.Win(Host);
-            if (AdsShownFor(PlacementNames.LevelComplete) > before)
-                asked.Add(win);
-            screen.Replay(Host);
-        }
-
-        Assert.Equal([1, 4, 7], asked);
-        Assert.Equal(7, screen.Component.currentWinCounter);
-    }
-
-    [Fact]
-    public void LevelFailedAd_ComesOnLossesOneAndFour()
-    {
-        UseNetworkAds(PlacementNames.LevelFailed);
-        LoadSave();
-        var screen = GamePlayScreen.Build(Host, c => c.LevelLooseCounter = 3);
-        var asked = new List<int>();
-
-        for (int loss = 1; loss <= 4; loss++)
-        {
-            var before = AdsShownFor(PlacementNames.LevelFailed);
-            GameManager.Instance.GameLoose();
+            var before = AdsShownFor(placement);
+            if (win)
+                GameManager.Instance.GameWin();
+            else
+                GameManager.Instance.GameLoose();
             Host.RunSeconds(0.1);
-            if (AdsShownFor(PlacementNames.LevelFailed) > before)
-                asked.Add(loss);
+            if (AdsShownFor(placement) > before)
+                asked.Add(play);
             screen.Replay(Host);
         }
 
-        Assert.Equal([1, 4], asked);
+        Assert.Equal(expected, asked);
+        Assert.Equal(plays, win ? screen.Component.currentWinCounter : screen.Component.currentLooseCounter);
     }
 
     [Fact]

@@ -152,6 +152,17 @@ public sealed class MainMenuTests : FrameFixture
         Assert.Equal(0.001f, Time.timeScale);
     }
 
+    [Fact]
+    public void PrivacyButton_BeforeTheWrapperHasAConsentDialogue_LeavesTimeRunning()
+    {
+        var menu = BuildMenu();
+
+        menu.PrivacyDialogue();
+
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Contains("Fenwork: Privacy dialogue not available yet.", Lines);
+    }
+
     private static PN_PrivacyConsent AddConsent(Pennant pennant, string name)
     {
         var consent = pennant.gameObject.AddComponent<PN_PrivacyConsent>();

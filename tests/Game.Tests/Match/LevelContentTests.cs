@@ -118,13 +118,26 @@ public sealed class LevelContentTests : MatchFixture
         Assert.Same(refs.Player.transform, refs.FollowCamera.target);
         Assert.Same(refs.Camera, Camera.main);
         Assert.True(refs.Transfer._objectsToTransfer.Length >= 11);
-        Assert.True(refs.Board.Children.Count >= 6);
         Assert.Equal("Loot 150 item ", refs.StartLabel.text);
         Assert.Equal(0f, refs.CartGauge.fillAmount);
         Assert.Same(refs.CartGauge, refs.Player.GetComponent<ObjectContoller>()!._cartFillImage);
         Assert.Same(refs.VanGauge, refs.Player.GetComponent<ObjectContoller>()!._vanFillImage);
         Assert.Equal(refs.Competitors.Count + 1, refs.Scores._scoresDict.Count);
         Assert.True(NavMesh.isBaked);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Board_HasARowForEveryCollector_SoTheWholeRankingShows(int level)
+    {
+        var refs = BuildLevel(level);
+        Host.Step();
+        Assert.Equal(refs.Competitors.Count + 1, refs.Board.Children.Count);
+        refs.Rewards.Spawn(Vector3.Zero, -1, 50, refs.Competitors[^1].name);
+        Assert.Equal(refs.Competitors[^1].name + " 50", refs.Board.Children[0].text);
+        foreach (var collector in refs.Competitors.Prepend(refs.Player))
+            Assert.Contains(refs.Board.Children, row => row.text.StartsWith(collector.name + " ", StringComparison.Ordinal));
+        Assert.Equal(0, CountLines("rows; the rest are not shown"));
     }
 
     [Fact]

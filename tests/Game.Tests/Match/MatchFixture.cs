@@ -6,44 +6,24 @@ using OstrelInteractive.Fenwork.GamePlay;
 namespace LootRun.Game.Tests.Match;
 
 /// <summary>
-/// A fresh engine per test with the game's statics cleared, the log captured and a scratch data folder, plus small
-/// level pieces built in code: the match controller, collectors, loot and vans.
+/// The shared game fixture (fresh engine, game statics cleared, log captured, scratch data folder) plus small level
+/// pieces built in code: the match controller, collectors, loot and vans.
 /// </summary>
-public abstract class MatchFixture : IDisposable
+public abstract class MatchFixture : GameFixture
 {
-    protected readonly HeadlessHost Host;
-    protected readonly MemoryLogSink LogSink = new();
-    protected readonly string Scratch;
-
     protected MatchFixture()
+        : base("lootrun-match-")
     {
-        Host = new HeadlessHost();
         // Shuffles and loot placement draw random numbers; a fixed seed makes every run of a test the same.
         GameRandom.InitState(20261223);
-        ResetStatics();
-        Scratch = Directory.CreateTempSubdirectory("lootrun-match-").FullName;
-        Application.persistentDataPath = Path.Combine(Scratch, "data");
-        Log.AddSink(LogSink);
+        MYGameManager.Instance = null;
     }
 
-    public virtual void Dispose()
-    {
-        Log.RemoveSink(LogSink);
-        ResetStatics();
-        Host.Dispose();
-        try { Directory.Delete(Scratch, recursive: true); }
-        catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
-
-    static void ResetStatics()
+    public override void Dispose()
     {
         MYGameManager.Instance = null;
-        SaveData.Instance = null;
-        GameManager.instance = null;
+        base.Dispose();
     }
-
-    protected List<string> Lines => LogSink.Entries.Select(e => e.Message).ToList();
 
     /// <summary>Enough frames for Start and at least one fixed step with its trigger messages.</summary>
     protected void Settle() => Host.RunSeconds(0.1);

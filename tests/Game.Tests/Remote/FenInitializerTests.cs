@@ -191,22 +191,14 @@ public sealed class FenInitializerTests : ProjectModelFixture, IAsyncLifetime
         Assert.Equal(PlacementNames.MainMenu, Assert.Single(FenSettings.Instance.AdPlacement).PlacementName);
     }
 
-    [Fact]
-    public void EmptyMediationBody_StartsTheWrapperWithTheAssetsKeys()
+    [Theory]
+    [InlineData("", "Fenwork: Project mediation keys are not present on server for Project ID: 123 - Platform: Google")]
+    [InlineData("Invalid signature", "Fenwork: Failed to fetch project mediation keys from server for Project ID123 - Platform: Google")]
+    public void EmptyOrRefusedMediationKeys_StillStartTheWrapperWithTheAssetsKeys(string answer, string line)
     {
-        server.Answer(Mediation, "");
+        server.Answer(Mediation, answer);
         RunFetches(3);
-        Assert.Contains("Fenwork: Project mediation keys are not present on server for Project ID: 123 - Platform: Google", Lines);
-        Assert.Equal(1, wrapperStarts);
-        Assert.Equal("asset-key", PNSettings.GetMediationKey_Google());
-    }
-
-    [Fact]
-    public void RefusedMediationKeys_StillStartTheWrapper()
-    {
-        server.Answer(Mediation, "Invalid signature");
-        RunFetches(3);
-        Assert.Contains("Fenwork: Failed to fetch project mediation keys from server for Project ID123 - Platform: Google", Lines);
+        Assert.Contains(line, Lines);
         Assert.Equal(1, wrapperStarts);
         Assert.Equal("asset-key", PNSettings.GetMediationKey_Google());
     }

@@ -1,4 +1,5 @@
 using LootRun.Game.Tests.Shared;
+using OstrelInteractive.Coffer;
 using OstrelInteractive.Fenwork;
 using OstrelInteractive.Shared;
 
@@ -12,10 +13,13 @@ public sealed class FenSettingsValidationTests : ProjectModelFixture
     [InlineData(35, true, "")]
     [InlineData(55, true, "")]
     [InlineData(56, false, "Please provide a valid user signature !")]
-    public void ValidateSignature_Takes35To55Characters(int length, bool valid, string message)
+    public void ValidateSignature_BothAssetsTake35To55Characters(int length, bool valid, string message)
     {
-        Assert.Equal(valid, FenSettings.ValidateSignature(new string('x', length), out var text));
-        Assert.Equal(message, text);
+        var signature = new string('x', length);
+        Assert.Equal(valid, FenSettings.ValidateSignature(signature, out var fenMessage));
+        Assert.Equal(message, fenMessage);
+        Assert.Equal(valid, PNSettings.ValidateSignature(signature, out var pnMessage));
+        Assert.Equal(message, pnMessage);
     }
 
     [Theory]

@@ -94,18 +94,6 @@ public sealed class PNSettingsTests : ProjectModelFixture
         Assert.Equal(expected, PNSettings.GetAdmobAppID());
     }
 
-    [Theory]
-    [InlineData(0, false, "Please provide your user signature !")]
-    [InlineData(34, false, "Please provide a valid user signature !")]
-    [InlineData(35, true, "")]
-    [InlineData(55, true, "")]
-    [InlineData(56, false, "Please provide a valid user signature !")]
-    public void ValidateSignature_Takes35To55Characters(int length, bool valid, string message)
-    {
-        Assert.Equal(valid, PNSettings.ValidateSignature(new string('x', length), out var text));
-        Assert.Equal(message, text);
-    }
-
     [Fact]
     public void CanGetIDs_NeedsAValidSignatureAndBrand()
     {

@@ -20,11 +20,7 @@ public static partial class ActorContent
 
         var panel = new GameObject("CaughtPanel");
         panel.transform.SetParent(holder.transform, false);
-        var panelRect = panel.AddComponent<RectTransform>();
-        panelRect.anchorMin = panelRect.anchorMax = new System.Numerics.Vector2(0.5f, 1f);
-        panelRect.pivot = new System.Numerics.Vector2(0.5f, 1f);
-        panelRect.anchoredPosition = new System.Numerics.Vector2(0f, -150f);
-        panelRect.sizeDelta = new System.Numerics.Vector2(640f, 90f);
+        NoticeBand(panel);
         var image = panel.AddComponent<Image>();
         image.color = ActorLook.NoticePanel;
         image.raycastTarget = false;
@@ -32,11 +28,7 @@ public static partial class ActorContent
 
         var label = new GameObject("CaughtText");
         label.transform.SetParent(holder.transform, false);
-        var labelRect = label.AddComponent<RectTransform>();
-        labelRect.anchorMin = labelRect.anchorMax = new System.Numerics.Vector2(0.5f, 1f);
-        labelRect.pivot = new System.Numerics.Vector2(0.5f, 1f);
-        labelRect.anchoredPosition = new System.Numerics.Vector2(0f, -150f);
-        labelRect.sizeDelta = new System.Numerics.Vector2(640f, 90f);
+        NoticeBand(label);
         var text = label.AddComponent<Text>();
         text.fontSize = 48;
         text.bold = true;
@@ -49,5 +41,15 @@ public static partial class ActorContent
         notice._notisficationtext = text;
         notice._panel = panel;
         return notice;
+    }
+
+    /// <summary>The panel and its label share one band near the top of the screen, so the text sits on its panel.</summary>
+    static void NoticeBand(GameObject part)
+    {
+        var rect = part.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        rect.pivot = new System.Numerics.Vector2(0.5f, 1f);
+        rect.anchoredPosition = new System.Numerics.Vector2(0f, -150f);
+        rect.sizeDelta = new System.Numerics.Vector2(640f, 90f);
     }
 }

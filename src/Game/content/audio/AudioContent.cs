@@ -15,19 +15,8 @@ public static class AudioContent
         var mixer = AudioMixer.CreateDefault();
         var desk = new GameObject(SoundDeskName);
 
-        var music = new GameObject("BGAudioSource");
-        music.transform.SetParent(desk.transform, false);
-        var bg = music.AddComponent<AudioSource>();
-        bg.playOnAwake = false;
-        bg.loop = true;
-        bg.outputAudioMixerGroup = Group(mixer, "Music");
-
-        var effects = new GameObject("SFXAudioSource");
-        effects.transform.SetParent(desk.transform, false);
-        var sfx = effects.AddComponent<AudioSource>();
-        sfx.playOnAwake = false;
-        sfx.loop = false;
-        sfx.outputAudioMixerGroup = Group(mixer, "SFX");
+        var bg = Source(desk, "BGAudioSource", loop: true, Group(mixer, "Music"));
+        var sfx = Source(desk, "SFXAudioSource", loop: false, Group(mixer, "SFX"));
 
         var controller = desk.AddComponent<Fen_SFXController>();
         controller.SoundFadeDuration = 0.5f;
@@ -46,6 +35,18 @@ public static class AudioContent
         controller.SFXAudioSource = sfx;
         controller.SoundMixer = mixer;
         return controller;
+    }
+
+    /// <summary>A source on a child of the desk that plays only when asked.</summary>
+    private static AudioSource Source(GameObject desk, string name, bool loop, AudioMixerGroup group)
+    {
+        var obj = new GameObject(name);
+        obj.transform.SetParent(desk.transform, false);
+        var source = obj.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.loop = loop;
+        source.outputAudioMixerGroup = group;
+        return source;
     }
 
     private static AudioMixerGroup Group(AudioMixer mixer, string name) =>

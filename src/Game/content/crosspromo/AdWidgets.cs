@@ -40,19 +40,9 @@ internal static class AdWidgets
         return go;
     }
 
-    public static RectTransform Place(GameObject go, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
-        rect.anchorMin = rect.anchorMax = rect.pivot = anchor;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return rect;
-    }
-
     public static Image Panel(string name, Transform parent, Color color, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite = null)
     {
-        var go = Ui(name, parent);
-        Place(go, anchor, position, size);
+        var go = UiObjects.Create(name, parent, anchor, position, size);
         var image = go.AddComponent<Image>();
         image.sprite = sprite ?? Rounded;
         image.color = color;
@@ -70,8 +60,7 @@ internal static class AdWidgets
 
     public static RawImage Picture(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var go = Ui(name, parent);
-        Place(go, anchor, position, size);
+        var go = UiObjects.Create(name, parent, anchor, position, size);
         var picture = go.AddComponent<RawImage>();
         picture.color = Color.white;
         picture.raycastTarget = false;
@@ -89,16 +78,8 @@ internal static class AdWidgets
     public static Text Label(string name, Transform parent, string text, int size, Color color, Vector2 anchor, Vector2 position,
         Vector2 box, TextAnchor alignment, bool bold = false)
     {
-        var go = Ui(name, parent);
-        Place(go, anchor, position, box);
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.bold = bold;
-        label.raycastTarget = false;
-        return label;
+        var go = UiObjects.Create(name, parent, anchor, position, box);
+        return UiObjects.AddLabel(go, text, size, color, alignment, bold);
     }
 
     /// <summary>A coloured button with a centred caption.</summary>

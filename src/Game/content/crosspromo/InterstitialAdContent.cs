@@ -52,8 +52,7 @@ internal static class InterstitialAdContent
         // The close control: a dark disc inside a ring that fills while the control is locked.
         var corner = new Vector2(1f, 1f);
         var closePos = new Vector2(-30f, -30f);
-        var ring = Ui("CloseFill", root.transform);
-        Place(ring, corner, closePos, new Vector2(96f, 96f));
+        var ring = UiObjects.Create("CloseFill", root.transform, corner, closePos, new Vector2(96f, 96f));
         c.CloseFill = ring.AddComponent<Image>();
         c.CloseFill.sprite = RingSprite;
         c.CloseFill.color = Ring;

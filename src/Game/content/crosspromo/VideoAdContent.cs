@@ -23,7 +23,7 @@ internal static class VideoAdContent
         var stripHeight = 84f;
         var size = new Vector2(videoSize.X + 16f, videoSize.Y + stripHeight + 16f);
         var anchor = new Vector2(1f, 0f);
-        var position = portrait ? new Vector2(-30f, 230f) : new Vector2(-36f, 230f);
+        var position = portrait ? new Vector2(-30f, 262f) : new Vector2(-36f, 252f);
         var card = FramedCard("VideoObject", root.transform, anchor, position, size);
         view.VideoObject = card.rectTransform;
 

@@ -16,7 +16,6 @@ public static partial class LevelContent
     public static readonly string[] LayoutPaths = ["Levels/Warehouse", "Levels/Docks", "Levels/Vault"];
 
     public const int TransferTokens = 12;
-    public const int BoardRows = 6;
     public const string PlayerName = "You";
 
     /// <summary>The layout of a saved level (1 = the first), cycling; null when its file is missing or broken (logged).</summary>
@@ -93,7 +92,8 @@ public static partial class LevelContent
         spawn.transform.SetPositionAndRotation(new Vector3(layout.PlayerSpawn.x, 0f, layout.PlayerSpawn.z),
             Mathx.Euler(0f, layout.PlayerSpawn.yaw, 0f));
 
-        var hud = BuildHud(out var startLabel, out var cartGauge, out var vanGauge, out var board, out var rowLabels, options.StartOnCountdown, starter);
+        // One board row per collector, so the whole ranking is always shown.
+        var hud = BuildHud(layout.Competitors.Count + 1, out var startLabel, out var cartGauge, out var vanGauge, out var board, out var rowLabels, options.StartOnCountdown, starter);
         controller._startGame = startLabel;
         starter.startLabel = startLabel.gameObject;
 
@@ -121,6 +121,10 @@ public static partial class LevelContent
         var entrants = competitors.Prepend(player).ToList();
         for (int i = 0; i < rowLabels.Count; i++)
             rowLabels[i].text = i < entrants.Count ? entrants[i].name + " 0" : "";
+        var highlight = board.gameObject.AddComponent<BoardHighlight>();
+        highlight.rows = rowLabels;
+        highlight.playerName = PlayerName;
+        highlight.playerColor = LevelPalette.PlayerRow;
 
         var transfer = BuildTransfer(root.transform);
         var camera = BuildCamera(root.transform, player, vans, layout, out var follow, out var cameraMove);

@@ -1,5 +1,6 @@
 using System.Collections;
 using LootRun.Engine;
+using OstrelInteractive.Shared;
 
 namespace OstrelInteractive.Fenwork;
 
@@ -47,14 +48,8 @@ public class Fen_SFXController : Behaviour
 
     protected override void Awake()
     {
-        if (EngineObject.Exists(Instance) && Instance != this)
-        {
-            // The first desk keeps playing; a copy from a reloaded first scene goes at once.
-            DestroyImmediate(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        // The first desk keeps playing; a copy from a reloaded first scene goes at once.
+        PersistentSingleton.Claim(ref Instance, this);
     }
 
     protected override void Start()

@@ -1,4 +1,5 @@
 using LootRun.Engine;
+using OstrelInteractive.Shared;
 
 namespace OstrelInteractive.Fenwork;
 
@@ -18,13 +19,8 @@ public class Fen_LeaderboardManager : Behaviour
 
     protected override void Awake()
     {
-        if (EngineObject.Exists(Instance) && Instance != this)
-        {
-            DestroyImmediate(gameObject);
+        if (!PersistentSingleton.Claim(ref Instance, this))
             return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
         GameServicesAsset.Load().ApplyTo(Services.Native);
     }
 

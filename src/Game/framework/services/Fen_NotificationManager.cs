@@ -1,4 +1,5 @@
 using LootRun.Engine;
+using OstrelInteractive.Shared;
 
 namespace OstrelInteractive.Fenwork;
 
@@ -30,13 +31,7 @@ public class Fen_NotificationManager : Behaviour
 
     protected override void Awake()
     {
-        if (EngineObject.Exists(Instance) && Instance != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        PersistentSingleton.Claim(ref Instance, this);
     }
 
     protected override void OnEnable()

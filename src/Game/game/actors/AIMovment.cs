@@ -32,7 +32,7 @@ public class AIMovment : Behaviour
     /// <summary>No walkable point was found near the last random point: a new one is tried next frame.</summary>
     public bool _awaitingPoint;
 
-    MYGameManager? _subscribed;
+    readonly MatchHooks _match = new();
 
     protected override void Start()
     {
@@ -49,24 +49,10 @@ public class AIMovment : Behaviour
         }
         _animator = GetComponentInChildren<Animator>();
         _animator?.SetBool(HideParameter, true);
-
-        _subscribed = MYGameManager.Instance;
-        if (_subscribed is null)
-            return;
-        _subscribed.gameEnd += Instance_gameEnd;
-        _subscribed.startMoving += AIMovment_startMoving;
-        _subscribed.stopMoving += AIMovment_endMoving;
+        _match.Attach(startMoving: AIMovment_startMoving, stopMoving: AIMovment_endMoving, gameEnd: Instance_gameEnd);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed is null)
-            return;
-        _subscribed.gameEnd -= Instance_gameEnd;
-        _subscribed.startMoving -= AIMovment_startMoving;
-        _subscribed.stopMoving -= AIMovment_endMoving;
-        _subscribed = null;
-    }
+    protected override void OnDestroy() => _match.Detach();
 
     protected override void Update()
     {

@@ -33,7 +33,7 @@ public partial class EnemyMovment : Behaviour
     public Transform? _transform;
     public NavMeshAgent? _agent;
 
-    MYGameManager? _subscribed;
+    readonly MatchHooks _match = new();
 
     protected override void Start()
     {
@@ -44,24 +44,12 @@ public partial class EnemyMovment : Behaviour
             _element.enabled = false;
         if (_useRandomWayPoint)
             GetRandomWayPoint();
-        _subscribed = MYGameManager.Instance;
-        if (_subscribed is not null)
-        {
-            _subscribed.gameEnd += Instance_gameEnd;
-            _subscribed.startMoving += Instance_startMoving;
-        }
+        _match.Attach(startMoving: Instance_startMoving, gameEnd: Instance_gameEnd);
         _pos = GetNewWayPoint();
         DrawLine();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed is null)
-            return;
-        _subscribed.gameEnd -= Instance_gameEnd;
-        _subscribed.startMoving -= Instance_startMoving;
-        _subscribed = null;
-    }
+    protected override void OnDestroy() => _match.Detach();
 
     protected override void Update()
     {

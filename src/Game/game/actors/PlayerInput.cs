@@ -12,7 +12,7 @@ public class PlayerInput : Behaviour
     public float _vertical;
     public bool _startMoving;
 
-    MYGameManager? _subscribed;
+    readonly MatchHooks _match = new();
 
     /// <summary>Ahead of the movement, which runs early in the frame, so a stick change counts in the same frame.</summary>
     public override int ExecutionOrder => -110;
@@ -20,21 +20,10 @@ public class PlayerInput : Behaviour
     protected override void Start()
     {
         // Without a match controller the player never gets control; the level is then not playable anyway.
-        _subscribed = MYGameManager.Instance;
-        if (_subscribed is null)
-            return;
-        _subscribed.startMoving += Instance_startMoving;
-        _subscribed.gameEnd += Instance_gameEnd;
+        _match.Attach(startMoving: Instance_startMoving, gameEnd: Instance_gameEnd);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed is null)
-            return;
-        _subscribed.startMoving -= Instance_startMoving;
-        _subscribed.gameEnd -= Instance_gameEnd;
-        _subscribed = null;
-    }
+    protected override void OnDestroy() => _match.Detach();
 
     protected override void Update()
     {
