@@ -47,6 +47,7 @@ internal static class LootRunCli
         screenshot.Options.Add(o.Bot);
         screenshot.Options.Add(o.Width);
         screenshot.Options.Add(o.Height);
+        screenshot.Options.Add(o.Level);
         o.AddDataOptions(screenshot);
         screenshot.SetAction(r => WindowApp.Screenshot(
             o.ReadRunOptions(r, window: true),

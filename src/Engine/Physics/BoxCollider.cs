@@ -9,11 +9,7 @@ public class BoxCollider : Collider
     public Vector3 size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            PhysicsWorld.MarkStale(this);
-        }
+        set => SetShapeValue(ref _size, value);
     }
 
     internal override WorldShape ComputeShape()

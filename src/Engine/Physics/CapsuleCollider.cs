@@ -12,31 +12,19 @@ public class CapsuleCollider : Collider
     public float radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            PhysicsWorld.MarkStale(this);
-        }
+        set => SetShapeValue(ref _radius, value);
     }
     private float _height = 2f;
     public float height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            PhysicsWorld.MarkStale(this);
-        }
+        set => SetShapeValue(ref _height, value);
     }
     private int _direction = 1;
     public int direction
     {
         get => _direction;
-        set
-        {
-            _direction = value;
-            PhysicsWorld.MarkStale(this);
-        }
+        set => SetShapeValue(ref _direction, value);
     }
 
     internal override WorldShape ComputeShape()

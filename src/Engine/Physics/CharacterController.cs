@@ -19,21 +19,13 @@ public class CharacterController : Collider
     public float radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            PhysicsWorld.MarkStale(this);
-        }
+        set => SetShapeValue(ref _radius, value);
     }
     private float _height = 2f;
     public float height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            PhysicsWorld.MarkStale(this);
-        }
+        set => SetShapeValue(ref _height, value);
     }
     public float slopeLimit { get; set; } = 45f;
     public float stepOffset { get; set; } = 0.3f;

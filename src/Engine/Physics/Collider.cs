@@ -28,21 +28,13 @@ public abstract class Collider : Behaviour
     public bool isTrigger
     {
         get => _isTrigger;
-        set
-        {
-            _isTrigger = value;
-            PhysicsWorld.MarkStale(this);
-        }
+        set => SetShapeValue(ref _isTrigger, value);
     }
     private Vector3 _center;
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            PhysicsWorld.MarkStale(this);
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     /// <summary>The world-space box around the collider as placed now.</summary>
@@ -82,6 +74,13 @@ public abstract class Collider : Behaviour
         rotation = t.rotation;
         scale = t.lossyScale;
         worldCenter = t.position + Vector3.Transform(center * scale, rotation);
+    }
+
+    /// <summary>Writes a value the collider's shape depends on, so the world reads the shape again.</summary>
+    protected void SetShapeValue<T>(ref T field, T value)
+    {
+        field = value;
+        PhysicsWorld.MarkStale(this);
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

@@ -7,11 +7,7 @@ public class SphereCollider : Collider
     public float radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            PhysicsWorld.MarkStale(this);
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     internal override WorldShape ComputeShape()

@@ -28,37 +28,32 @@ public class Slider : Selectable
     public float minValue
     {
         get => _minValue;
-        set
-        {
-            _minValue = value;
-            Set(_value, notify: true);
-        }
+        set => SetLimit(ref _minValue, value);
     }
 
     public float maxValue
     {
         get => _maxValue;
-        set
-        {
-            _maxValue = value;
-            Set(_value, notify: true);
-        }
+        set => SetLimit(ref _maxValue, value);
     }
 
     public bool wholeNumbers
     {
         get => _wholeNumbers;
-        set
-        {
-            _wholeNumbers = value;
-            Set(_value, notify: true);
-        }
+        set => SetLimit(ref _wholeNumbers, value);
     }
 
     public float value
     {
         get => _value;
         set => Set(value, notify: true);
+    }
+
+    // A changed range or rounding clamps the value again, which raises the event when that moves it.
+    private void SetLimit<T>(ref T field, T limit)
+    {
+        field = limit;
+        Set(_value, notify: true);
     }
 
     /// <summary>The value as a fraction 0…1 of the range.</summary>

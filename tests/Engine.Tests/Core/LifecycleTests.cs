@@ -1,3 +1,4 @@
+using System.Numerics;
 using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Core;
@@ -43,6 +44,43 @@ public class LifecycleTests : EngineTest
         log.Clear();
         Host.Step(); // 3/60 s: again one fixed step
         Assert.Equal(["PollInput", "FixedUpdate", "AfterFixed", "Update", "Routine", "LateUpdate", "Render", "EndOfFrame"], log);
+    }
+
+    [Fact]
+    public void Frame_RunsStartsPhysicsDelayedCallsTweensAndDestructionInTheirPlaces()
+    {
+        var log = new List<string>();
+        Host.PollInput = () => log.Add("PollInput");
+        Host.Render = () => log.Add("Render");
+        var probe = new GameObject("A").AddComponent<FrameProbe>();
+        probe.Log = log;
+        var zone = new GameObject("Zone").AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        Host.Step(2);
+        log.Clear();
+
+        // Set up between frames; each shows itself in the next frame's phase.
+        var late = new GameObject("Late").AddComponent<FrameProbe>();
+        late.Log = log;
+        late.Label = "Late";
+        var mover = new GameObject("Mover");
+        mover.transform.position = new Vector3(10f, 0f, 0f);
+        mover.AddComponent<CharacterController>();
+        mover.AddComponent<FrameProbe>().Log = log;
+        mover.transform.position = Vector3.Zero;
+        probe.Invoke(nameof(FrameProbe.Delayed), 0f);
+        Tween.ScaleTo(probe.gameObject, new TweenArgs { scale = Vector3.One * 2f, time = 0f, onComplete = () => log.Add("TweenDone") });
+        var doomed = new GameObject("Doomed").AddComponent<FrameProbe>();
+        doomed.Log = log;
+        doomed.Label = "Doomed";
+        EngineObject.Destroy(doomed.gameObject);
+        Host.Step(); // 3/60 s: one fixed step
+
+        log.RemoveAll(l => l is "AfterFixed" or "Routine" or "EndOfFrame" || l.StartsWith("Late.") && l != "Late.Start" || l.StartsWith("Doomed.") && l != "Doomed.OnDestroy");
+        Assert.Equal(
+            ["PollInput", "Late.Start", "FixedUpdate", "FixedUpdate", "Trigger", "Update", "Update", "Delayed",
+             "TweenDone", "LateUpdate", "LateUpdate", "Render", "Doomed.OnDestroy"],
+            log.Where(l => !l.StartsWith("Mover")).ToList());
     }
 
     [Fact]
@@ -214,14 +252,23 @@ public class LifecycleTests : EngineTest
 
         protected override void Start()
         {
+            if (Label is not null)
+                Note("Start");
             StartCoroutine(Every(WaitForFixedUpdate.Instance, "AfterFixed"));
             StartCoroutine(Every(null, "Routine"));
             StartCoroutine(Every(WaitForEndOfFrame.Instance, "EndOfFrame"));
         }
 
-        protected override void FixedUpdate() => Log.Add("FixedUpdate");
-        protected override void Update() => Log.Add("Update");
-        protected override void LateUpdate() => Log.Add("LateUpdate");
+        public string? Label;
+
+        protected override void FixedUpdate() => Note("FixedUpdate");
+        protected override void Update() => Note("Update");
+        protected override void LateUpdate() => Note("LateUpdate");
+        protected override void OnTriggerEnter(Collider other) => Log.Add("Trigger");
+        protected override void OnDestroy() => Note("OnDestroy");
+        public void Delayed() => Log.Add("Delayed");
+
+        private void Note(string moment) => Log.Add(Label is null ? moment : $"{Label}.{moment}");
 
         private System.Collections.IEnumerator Every(object? wait, string label)
         {

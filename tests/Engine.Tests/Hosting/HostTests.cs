@@ -85,4 +85,16 @@ public class HostTests : EngineTest
                 Directory.Delete(folder, true);
         }
     }
+    [Theory]
+    [InlineData(1280, 720, ScreenOrientation.Landscape)]
+    [InlineData(720, 1280, ScreenOrientation.Portrait)]
+    [InlineData(800, 800, ScreenOrientation.Landscape)]
+    [InlineData(800, 801, ScreenOrientation.Portrait)]
+    public void Orientation_IsPortraitOnlyWhenTallerThanWide(int width, int height, ScreenOrientation expected)
+    {
+        Screen.width = width;
+        Screen.height = height;
+        Assert.Equal(expected, Screen.orientation);
+    }
+
 }

@@ -3,12 +3,10 @@ using System.Numerics;
 namespace LootRun.Engine.Tests.Input;
 
 using Input = LootRun.Engine.Input;
+using LootRun.Engine.Tests.TestSupport;
 
-public sealed class InputTests : IDisposable
+public sealed class InputTests : EngineTest
 {
-    readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
 
     sealed class Probe : Behaviour
     {
@@ -25,13 +23,13 @@ public sealed class InputTests : IDisposable
     public void Buttons_AreDownForOneFrameAndUpForOneFrame()
     {
         var probe = new GameObject("probe").AddComponent<Probe>();
-        host.Step();
+        Host.Step();
         Input.SetButton("Jump", true);
-        host.Step(2);
+        Host.Step(2);
         Input.SetButton("Jump", true);
-        host.Step();
+        Host.Step();
         Input.SetButton("Jump", false);
-        host.Step(2);
+        Host.Step(2);
         Assert.Equal(
             new List<(bool, bool, bool)> { (false, false, false), (true, true, false), (true, false, false), (true, false, false), (false, false, true), (false, false, false) },
             probe.jump);
@@ -43,7 +41,7 @@ public sealed class InputTests : IDisposable
         var probe = new GameObject("probe").AddComponent<Probe>();
         Input.SetButton("Jump", true);
         Input.SetButton("Jump", false);
-        host.Step();
+        Host.Step();
         Assert.Equal(new List<(bool, bool, bool)> { (false, true, true) }, probe.jump);
     }
 
@@ -86,7 +84,7 @@ public sealed class InputTests : IDisposable
         Input.SetPointer(new Vector2(250, 50), true);
         Assert.False(VirtualJoystick.isActive);
         Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
-        host.Step();
+        Host.Step();
         Assert.Equal(new List<bool> { true }, probe.mouseDown);
         Assert.Equal(new Vector2(250, 50), Input.mousePosition);
     }

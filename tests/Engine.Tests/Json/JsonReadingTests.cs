@@ -1,12 +1,10 @@
 using System.Numerics;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.JsonMapping;
 
-public sealed class JsonReadingTests : IDisposable
+public sealed class JsonReadingTests : EngineTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
 
     [Fact]
     public void FromJson_RoundTripsEveryMappedKind()

@@ -1,10 +1,8 @@
+using LootRun.Engine.Tests.TestSupport;
 namespace LootRun.Engine.Tests.JsonMapping;
 
-public sealed class JsonWritingTests : IDisposable
+public sealed class JsonWritingTests : EngineTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
 
     [Fact]
     public void ToJson_Compact_IsPublicFieldsInOrderWithoutWhiteSpace()

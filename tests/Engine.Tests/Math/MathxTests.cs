@@ -120,6 +120,29 @@ public class MathxTests
     }
 
     [Theory]
+    // current, target, velocity in, smooth time, dt
+    [InlineData(0f, 1f, 100f, 0.1f, 0.1f)]   // carried past the target: snaps onto it
+    [InlineData(0f, -1f, -100f, 0.1f, 0.1f)]
+    [InlineData(1f, 1f, 3f, 0.2f, 0f)]      // no time step: the guard must not divide by zero
+    public void SmoothDamp_OvershootGuard_LandsOnTheTargetWithZeroVelocity(float c, float target, float v, float s, float dt)
+    {
+        float result = Mathx.SmoothDamp(c, target, ref v, s, dt);
+        Assert.Equal(target, result);
+        Assert.Equal(0f, v);
+    }
+
+    [Fact]
+    public void SmoothDamp_CarriesItsVelocity_AsWritten()
+    {
+        // c = 0, T = 10, v = 2, s = 0.5, dt = 0.1: ω = 4, x = 0.4, Δ = −10, tmp = (2 − 40)·0.1 = −3.8.
+        float v = 2f;
+        float result = Mathx.SmoothDamp(0f, 10f, ref v, 0.5f, 0.1f);
+        float e = 1f / (1f + 0.4f + 0.48f * 0.16f + 0.235f * 0.064f);
+        Assert.Equal(10f + (-10f - 3.8f) * e, result, 4);
+        Assert.Equal((2f + 4f * 3.8f) * e, v, 4);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f, true)]
     [InlineData(0f, 0f, 0f, 0.000009f, 0f, 0f, true)]
     [InlineData(0f, 0f, 0f, 0.00002f, 0f, 0f, false)]
@@ -133,6 +156,19 @@ public class MathxTests
         var q = Mathx.Euler(10, 20, 30);
         Assert.True(Mathx.Eq(q, Quaternion.Negate(q)));
         Assert.False(Mathx.Eq(q, Mathx.Euler(10, 21, 30)));
+    }
+
+    [Theory]
+    // |dot| = cos(angle / 2) must exceed 1 − 1e-6: about 0.16° apart is the edge.
+    [InlineData(0.05f, true)]
+    [InlineData(0.1f, true)]
+    [InlineData(0.2f, false)]
+    [InlineData(1f, false)]
+    public void RotationEquality_HoldsWithinTheDotThreshold(float degreesApart, bool equal)
+    {
+        var q = Mathx.Euler(10, 20, 30);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degreesApart * Mathx.Deg2Rad) * q;
+        Assert.Equal(equal, Mathx.Eq(q, turned));
     }
 
     [Theory]
@@ -157,6 +193,8 @@ public class MathxTests
         Assert.Equal(new Vector3(0f, 1f, 0f), Mathx.ClampMagnitude(new Vector3(0f, 1f, 0f), 2f));
         Assert.Equal(-20f, Mathx.DeltaAngle(10f, 350f));
         Assert.Equal(90f, Mathx.Angle(Vector3.UnitX, Vector3.UnitZ), 3);
+        Assert.True(Mathx.Eq(new Vector3(1f, 2f, 3f), new Vector3(1f, 2f, 3.000001f)));
+        Assert.False(Mathx.ExactlyEqual(new Vector3(1f, 2f, 3f), new Vector3(1f, 2f, 3.000001f)));
     }
 
     [Fact]

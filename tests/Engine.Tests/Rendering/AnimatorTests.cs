@@ -1,12 +1,10 @@
 using System.Numerics;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Rendering;
 
-public sealed class AnimatorTests : IDisposable
+public sealed class AnimatorTests : EngineTest
 {
-    readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Trigger_StaysSetUntilConsumedOrReset_AndIsConsumedOnce()
@@ -14,7 +12,7 @@ public sealed class AnimatorTests : IDisposable
         var animator = new GameObject("van").AddComponent<Animator>();
         Assert.False(animator.GetTrigger("FadeOut"));
         animator.SetTrigger("FadeOut");
-        host.Step(3);
+        Host.Step(3);
         Assert.True(animator.GetTrigger("FadeOut"));
         Assert.True(animator.ConsumeTrigger("FadeOut"));
         Assert.False(animator.ConsumeTrigger("FadeOut"));
@@ -70,12 +68,12 @@ public sealed class AnimatorTests : IDisposable
         var controller = new Counting();
         animator.runtimeAnimatorController = controller;
         animator.SetTrigger("FadeOut");
-        host.Step(2);
+        Host.Step(2);
         Assert.Equal(2, controller.steps);
         Assert.Equal(1, controller.fades);
         Assert.Equal(2f / 60f, animator.stateTime, 4);
         animator.enabled = false;
-        host.Step(2);
+        Host.Step(2);
         Assert.Equal(2, controller.steps);
         animator.enabled = true;
         Assert.Equal(0f, animator.stateTime);

@@ -1,22 +1,15 @@
 using System.Numerics;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Rendering;
 
-public sealed class CameraTests : IDisposable
+public sealed class CameraTests : EngineTest
 {
-    readonly HeadlessHost host = new();
-    readonly (int w, int h) savedScreen = (Screen.width, Screen.height);
-
+    // Every Host starts at its default screen size, so no test sees another's.
     public CameraTests()
     {
         Screen.width = 800;
         Screen.height = 600;
-    }
-
-    public void Dispose()
-    {
-        (Screen.width, Screen.height) = savedScreen;
-        host.Dispose();
     }
 
     static Camera MakeCamera(string tag = Camera.MainCameraTag)
@@ -103,9 +96,9 @@ public sealed class CameraTests : IDisposable
         var follow = cam.gameObject.AddComponent<FollowCamera>();
         follow.target = player.transform;
         follow.targetDistance = 20f;
-        host.Step();
+        Host.Step();
         player.transform.position = new Vector3(4, 0, 6);
-        host.RunSeconds(3.0);
+        Host.RunSeconds(3.0);
         Assert.Equal(20f, Vector3.Distance(cam.transform.position, player.transform.position), 2);
         var centre = cam.WorldToScreenPoint(player.transform.position);
         Assert.Equal(400f, centre.X, 1);
@@ -114,7 +107,7 @@ public sealed class CameraTests : IDisposable
         follow.enabled = false;
         var parked = cam.transform.position;
         player.transform.position = new Vector3(-10, 0, 0);
-        host.Step(10);
+        Host.Step(10);
         Assert.Equal(parked, cam.transform.position);
     }
 

@@ -1,13 +1,11 @@
 using System.Numerics;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Rendering;
 
-public sealed class ObjectPoolTests : IDisposable
+public sealed class ObjectPoolTests : EngineTest
 {
-    readonly HeadlessHost host = new();
     int built;
-
-    public void Dispose() => host.Dispose();
 
     Template Label() => new("Reward", () =>
     {
@@ -26,9 +24,9 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Equal(new Vector3(1, 5, 1), first.transform.position);
         ObjectPool.Despawn(first, 1f);
 
-        host.RunSeconds(0.9);
+        Host.RunSeconds(0.9);
         Assert.True(first.activeSelf);
-        host.RunSeconds(0.2);
+        Host.RunSeconds(0.2);
         Assert.False(first.activeSelf);
         Assert.Equal(1, ObjectPool.CountInactive(template));
 
@@ -48,7 +46,7 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.NotSame(a, b);
         ObjectPool.Despawn(a);
         EngineObject.Destroy(a);
-        host.Step();
+        Host.Step();
         var c = ObjectPool.Spawn(template, Vector3.Zero);
         Assert.NotSame(a, c);
         Assert.NotSame(b, c);
@@ -60,7 +58,7 @@ public sealed class ObjectPoolTests : IDisposable
     {
         var stray = new GameObject("stray");
         ObjectPool.Despawn(stray);
-        host.Step();
+        Host.Step();
         Assert.False(EngineObject.Exists(stray));
     }
 }

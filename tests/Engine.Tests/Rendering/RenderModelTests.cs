@@ -1,12 +1,10 @@
 using System.Numerics;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Rendering;
 
-public sealed class RenderModelTests : IDisposable
+public sealed class RenderModelTests : EngineTest
 {
-    readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Registry_ListsRenderersWhileEnabledAndActive()
@@ -29,7 +27,7 @@ public sealed class RenderModelTests : IDisposable
         Assert.Contains(mesh, RenderRegistry.Shapes);
 
         EngineObject.Destroy(body);
-        host.Step();
+        Host.Step();
         Assert.DoesNotContain(mesh, RenderRegistry.Shapes);
         Assert.Single(RenderRegistry.Shapes);
     }
@@ -94,13 +92,13 @@ public sealed class RenderModelTests : IDisposable
         Assert.True(burst.isPlaying);
         Assert.Equal(12, burst.particleCount);
         var firstVelocities = burst.particles.ToArray().Select(p => p.velocity).ToArray();
-        host.Step(6);
+        Host.Step(6);
         foreach (var p in burst.particles)
         {
             Assert.NotEqual(new Vector3(0, 2, 0), p.position);
             Assert.True(p.color.a < 1f);
         }
-        host.RunSeconds(0.5);
+        Host.RunSeconds(0.5);
         Assert.False(burst.isPlaying);
         Assert.Equal(0, burst.particleCount);
 

@@ -1,12 +1,10 @@
 using System.Numerics;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Tweening;
 
-public sealed class FollowMoveTests : IDisposable
+public sealed class FollowMoveTests : EngineTest
 {
-    readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
 
     sealed class Follower : Behaviour
     {
@@ -42,7 +40,7 @@ public sealed class FollowMoveTests : IDisposable
         f.time = followTime;
         for (int i = 0; i < 3; i++)
         {
-            host.Step();
+            Host.Step();
             var b = f.before;
             var p = go.transform.position;
             float dt = Time.deltaTime;
@@ -59,10 +57,10 @@ public sealed class FollowMoveTests : IDisposable
         var f = go.AddComponent<Follower>();
         f.target = new Vector3(20, 0, 0);
         f.orient = true;
-        host.Step();
+        Host.Step();
         float yaw = go.transform.eulerAngles.Y;
         Assert.InRange(yaw, 1f, 89f);
-        host.Step(60);
+        Host.Step(60);
         Assert.Equal(90f, go.transform.eulerAngles.Y, 1);
     }
 
@@ -75,7 +73,7 @@ public sealed class FollowMoveTests : IDisposable
         var f = go.AddComponent<Follower>();
         f.target = new Vector3(3, 0, 3);
         f.orient = true;
-        host.Step(3);
+        Host.Step(3);
         Assert.Equal(new Vector3(3, 0, 3), go.transform.position);
         Assert.Equal(45f, go.transform.eulerAngles.Y, 3);
     }

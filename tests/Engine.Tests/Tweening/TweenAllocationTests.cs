@@ -1,12 +1,10 @@
 using System.Numerics;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Tweening;
 
-public sealed class TweenAllocationTests : IDisposable
+public sealed class TweenAllocationTests : EngineTest
 {
-    readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
 
     [Fact]
     public void RunningTweensAndFollowMoves_AllocateNothingPerFrame()
@@ -21,7 +19,7 @@ public sealed class TweenAllocationTests : IDisposable
             Tween.PunchScale(objects[i], Vector3.One, 30f);
         }
         var follower = objects[0];
-        host.Step(3);
+        Host.Step(3);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 0; frame < 20; frame++)

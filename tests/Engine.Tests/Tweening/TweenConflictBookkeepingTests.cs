@@ -1,14 +1,12 @@
 using System.Numerics;
 using LootRun.Engine;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Tweening;
 
 /// <summary>The conflict rule keeps working however the object's earlier tweens ended (stopped, completed, replaced).</summary>
-public sealed class TweenConflictBookkeepingTests : IDisposable
+public sealed class TweenConflictBookkeepingTests : EngineTest
 {
-    readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData("stopped")]
@@ -21,27 +19,27 @@ public sealed class TweenConflictBookkeepingTests : IDisposable
         {
             case "stopped":
                 Tween.MoveTo(go, new Vector3(1, 0, 0), 1f);
-                host.Step();
+                Host.Step();
                 Tween.Stop(go);
                 break;
             case "completed":
                 Tween.MoveTo(go, new Vector3(1, 0, 0), 0.05f);
-                host.Step(5);
+                Host.Step(5);
                 break;
             case "replaced":
                 Tween.MoveTo(go, new Vector3(1, 0, 0), 1f);
-                host.Step();
+                Host.Step();
                 Tween.MoveTo(go, new Vector3(2, 0, 0), 1f);
-                host.Step();
+                Host.Step();
                 break;
         }
-        host.Step();
+        Host.Step();
         Assert.True(Tween.Count(go) <= 1);
 
         Tween.MoveTo(go, new Vector3(0, 0, 5), 2f);
-        host.Step();
+        Host.Step();
         Tween.MoveTo(go, new Vector3(0, 0, -5), 0.5f);
-        host.RunSeconds(1);
+        Host.RunSeconds(1);
 
         // Had the long tween kept running, it would still be moving the object toward +5.
         Assert.Equal(0, Tween.Count(go));
@@ -58,9 +56,9 @@ public sealed class TweenConflictBookkeepingTests : IDisposable
             time = 0.05f,
             onComplete = () => Tween.MoveTo(go, new Vector3(0, 0, 5), 2f),
         });
-        host.Step(5);
+        Host.Step(5);
         Tween.MoveTo(go, new Vector3(0, 0, -5), 0.5f);
-        host.RunSeconds(1);
+        Host.RunSeconds(1);
 
         Assert.Equal(0, Tween.Count(go));
         Assert.Equal(-5f, go.transform.position.Z);
@@ -71,12 +69,12 @@ public sealed class TweenConflictBookkeepingTests : IDisposable
     {
         var go = new GameObject("twice");
         Tween.MoveTo(go, new Vector3(9, 0, 0), 1f);
-        host.Step();
+        Host.Step();
         Tween.Stop(go);
         var first = Tween.MoveTo(go, new Vector3(3, 0, 0), 1f);
-        host.Step();
+        Host.Step();
         var second = Tween.MoveTo(go, new Vector3(3, 0, 0), 1f);
-        host.Step();
+        Host.Step();
 
         Assert.True(first.isRunning);
         Assert.False(second.isRunning);

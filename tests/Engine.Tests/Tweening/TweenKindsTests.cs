@@ -1,12 +1,10 @@
 using System.Numerics;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Tweening;
 
-public sealed class TweenKindsTests : IDisposable
+public sealed class TweenKindsTests : EngineTest
 {
-    readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(1f, 1f, 1f)]
@@ -22,7 +20,7 @@ public sealed class TweenKindsTests : IDisposable
         bool moved = false;
         for (int i = 0; i < 40 && !done; i++)
         {
-            host.Step();
+            Host.Step();
             var s = go.transform.localScale;
             moved |= s != start;
             if (ay == 0f)
@@ -38,7 +36,7 @@ public sealed class TweenKindsTests : IDisposable
     {
         var go = new GameObject("bag");
         Tween.PunchScale(go, new Vector3(2, 0, 0), 1f);
-        host.Step(7);
+        Host.Step(7);
         // Six frames of running time have passed: v = 0.1.
         float v = 0.1f;
         float expected = 1f + 2f * MathF.Pow(2f, -10f * v) * MathF.Sin(2f * MathF.PI * v / 0.3f);
@@ -51,10 +49,10 @@ public sealed class TweenKindsTests : IDisposable
         var go = new GameObject("bag");
         var args = new TweenArgs { amount = Vector3.One, time = 0.6f };
         Tween.PunchScale(go, args);
-        host.Step(10);
+        Host.Step(10);
         go.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
         Tween.PunchScale(go, args);
-        host.RunSeconds(1.0);
+        Host.RunSeconds(1.0);
         Assert.Equal(new Vector3(1.5f, 1.5f, 1.5f), go.transform.localScale);
     }
 
@@ -63,10 +61,10 @@ public sealed class TweenKindsTests : IDisposable
     {
         var go = new GameObject("van");
         Tween.PunchScale(go, Vector3.One, 0.6f);
-        host.Step(8);
+        Host.Step(8);
         Assert.NotEqual(Vector3.One, go.transform.localScale);
         Tween.PunchScale(go, new Vector3(2, 2, 2), 0.6f);
-        host.RunSeconds(1.0);
+        Host.RunSeconds(1.0);
         Assert.Equal(Vector3.One, go.transform.localScale);
     }
 
@@ -77,7 +75,7 @@ public sealed class TweenKindsTests : IDisposable
         go.transform.rotation = Mathx.Euler(0f, 90f, 0f);
         bool done = false;
         Tween.MoveBy(go, new TweenArgs { amount = new Vector3(0, 0, 10), time = 0.5f, onComplete = () => done = true });
-        host.RunUntil(() => done, 2.0);
+        Host.RunUntil(() => done, 2.0);
         Assert.True(done);
         var p = go.transform.position;
         Assert.Equal(10f * (1f - MathF.Pow(2f, -10f)), p.X, 3);
@@ -94,7 +92,7 @@ public sealed class TweenKindsTests : IDisposable
         Tween.RotateTo(go, new TweenArgs { rotation = new Vector3(0, 10, 0), time = 0.5f, easeType = "linear", onComplete = () => done = true });
         for (int i = 0; i < 40 && !done; i++)
         {
-            host.Step();
+            Host.Step();
             float yaw = go.transform.eulerAngles.Y;
             Assert.True(yaw >= 349.9f || yaw <= 10.1f, $"yaw {yaw} went the long way");
         }
@@ -107,7 +105,7 @@ public sealed class TweenKindsTests : IDisposable
     {
         var go = new GameObject("cover");
         Tween.ScaleTo(go, new Vector3(3, 5, 3), 0.3f);
-        host.RunSeconds(0.5);
+        Host.RunSeconds(0.5);
         Assert.Equal(new Vector3(3, 5, 3), go.transform.localScale);
     }
 
@@ -117,9 +115,9 @@ public sealed class TweenKindsTests : IDisposable
         var go = new GameObject("token");
         int firstDone = 0, secondDone = 0;
         Tween.MoveTo(go, new TweenArgs { position = new Vector3(10, 0, 0), time = 0.5f, onComplete = () => firstDone++ });
-        host.Step(5);
+        Host.Step(5);
         Tween.MoveTo(go, new TweenArgs { position = new Vector3(0, 0, 10), time = 0.5f, onComplete = () => secondDone++ });
-        host.RunSeconds(1.0);
+        Host.RunSeconds(1.0);
         Assert.Equal(0, firstDone);
         Assert.Equal(1, secondDone);
         Assert.Equal(new Vector3(0, 0, 10), go.transform.position);
@@ -132,12 +130,12 @@ public sealed class TweenKindsTests : IDisposable
         int done = 0;
         var args = new TweenArgs { amount = Vector3.One, time = 0.5f, onComplete = () => done++ };
         var first = Tween.PunchScale(go, args);
-        host.Step(10);
+        Host.Step(10);
         var second = Tween.PunchScale(go, args);
-        host.Step();
+        Host.Step();
         Assert.True(first.isRunning);
         Assert.False(second.isRunning);
-        host.RunSeconds(1.0);
+        Host.RunSeconds(1.0);
         Assert.Equal(1, done);
         Assert.True(first.isComplete);
     }
@@ -149,7 +147,7 @@ public sealed class TweenKindsTests : IDisposable
         Tween.MoveTo(go, new Vector3(0, 7, 0), 0.5f);
         Tween.ScaleTo(go, Vector3.Zero, 0.5f);
         Tween.MoveBy(go, new Vector3(1, 0, 0), 0.5f);
-        host.Step(3);
+        Host.Step(3);
         Assert.Equal(3, Tween.Count(go));
         Assert.Equal(2, Tween.Count(go, "move"));
     }

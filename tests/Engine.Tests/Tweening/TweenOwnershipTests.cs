@@ -1,19 +1,10 @@
 using System.Numerics;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Tweening;
 
-public sealed class TweenOwnershipTests : IDisposable
+public sealed class TweenOwnershipTests : EngineTest
 {
-    readonly HeadlessHost host = new();
-    readonly MemoryLogSink log = new();
-
-    public TweenOwnershipTests() => Log.AddSink(log);
-
-    public void Dispose()
-    {
-        Log.RemoveSink(log);
-        host.Dispose();
-    }
 
     sealed class Receiver : Behaviour
     {
@@ -37,7 +28,7 @@ public sealed class TweenOwnershipTests : IDisposable
         var a = go.AddComponent<Receiver>();
         var b = go.AddComponent<Other>();
         Tween.MoveTo(go, new TweenArgs { position = Vector3.One, time = 0.1f, onCompleteName = "complete" });
-        host.RunSeconds(0.3);
+        Host.RunSeconds(0.3);
         Assert.Equal(1, a.completions);
         Assert.Equal(1, b.completions);
     }
@@ -55,7 +46,7 @@ public sealed class TweenOwnershipTests : IDisposable
             onCompleteTarget = listener.gameObject,
             onCompleteParams = "arrived",
         });
-        host.RunSeconds(0.3);
+        Host.RunSeconds(0.3);
         Assert.Equal("arrived", listener.argument);
     }
 
@@ -70,8 +61,8 @@ public sealed class TweenOwnershipTests : IDisposable
         var other = new GameObject("other");
         Tween.MoveTo(other, new TweenArgs { position = Vector3.One, time = 0.1f, onComplete = () => delegateCalls++ });
         int exceptionsBefore = Log.ExceptionCount;
-        host.RunSeconds(0.3);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Missing"));
+        Host.RunSeconds(0.3);
+        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Missing"));
         Assert.Equal(exceptionsBefore + 1, Log.ExceptionCount);
         Assert.Equal(1, delegateCalls);
         Assert.Equal(Vector3.One, other.transform.position);
@@ -83,12 +74,12 @@ public sealed class TweenOwnershipTests : IDisposable
         var go = new GameObject("token");
         bool done = false;
         Tween.MoveTo(go, new TweenArgs { position = new Vector3(10, 0, 0), time = 0.5f, onComplete = () => done = true });
-        host.Step(5);
+        Host.Step(5);
         go.SetActive(false);
-        host.Step();
+        Host.Step();
         var stoppedAt = go.transform.position;
         go.SetActive(true);
-        host.RunSeconds(1.0);
+        Host.RunSeconds(1.0);
         Assert.False(done);
         Assert.Equal(stoppedAt, go.transform.position);
         Assert.Equal(0, Tween.Count(go));
@@ -102,9 +93,9 @@ public sealed class TweenOwnershipTests : IDisposable
         child.transform.SetParent(parent.transform);
         bool done = false;
         var handle = Tween.RotateTo(child, new TweenArgs { rotation = new Vector3(90, 0, 0), time = 0.5f, onComplete = () => done = true });
-        host.Step(3);
+        Host.Step(3);
         EngineObject.Destroy(parent);
-        host.RunSeconds(1.0);
+        Host.RunSeconds(1.0);
         Assert.False(done);
         Assert.False(handle.isRunning);
         Assert.False(handle.isComplete);
@@ -117,10 +108,10 @@ public sealed class TweenOwnershipTests : IDisposable
         bool scaled = false;
         Tween.MoveTo(go, new Vector3(5, 0, 0), 0.5f);
         Tween.ScaleTo(go, new TweenArgs { scale = Vector3.Zero, time = 0.5f, onComplete = () => scaled = true });
-        host.Step(3);
+        Host.Step(3);
         Tween.Stop(go, "move");
         var where = go.transform.position;
-        host.RunSeconds(1.0);
+        Host.RunSeconds(1.0);
         Assert.Equal(where, go.transform.position);
         Assert.True(scaled);
         Assert.Throws<ArgumentException>(() => Tween.Stop(go, "wobble"));
@@ -133,13 +124,13 @@ public sealed class TweenOwnershipTests : IDisposable
         var view = new GameObject("end view");
         Tween.MoveTo(mover, new TweenArgs { positionTarget = view.transform, time = 0.2f, delay = 0.1f });
         view.transform.position = new Vector3(0, 4, 9);
-        host.RunSeconds(0.5);
+        Host.RunSeconds(0.5);
         Assert.Equal(new Vector3(0, 4, 9), mover.transform.position);
 
         bool done = false;
         Tween.MoveTo(mover, new TweenArgs { positionTarget = view.transform, time = 0.2f, delay = 0.1f, onComplete = () => done = true });
         EngineObject.Destroy(view);
-        host.RunSeconds(0.5);
+        Host.RunSeconds(0.5);
         Assert.True(done);
         Assert.Equal(new Vector3(0, 4, 9), mover.transform.position);
     }

@@ -16,14 +16,9 @@ public sealed class BagTests : MatchFixture
         var counter = go.AddComponent<ObjectContoller>();
         if (player)
             go.AddComponent<PlayerInput>();
-        var model = new GameObject("Bag model");
-        model.transform.SetParent(go.transform, false);
-        var bag = go.AddComponent<Bag>();
-        bag._bag = model;
-        bag._scaleFactor = 0.2f;
-        bag._animationTime = 0.3f;
+        var bag = WearBag(go, 0.2f, 0.3f);
         Host.Step();
-        return (bag, counter, model, camera);
+        return (bag, counter, bag._bag!, camera);
     }
 
     [Theory]

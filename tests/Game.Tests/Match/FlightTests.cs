@@ -40,6 +40,20 @@ public sealed class FlightTests : MatchFixture
         Assert.True(loot.IsDestroyed);
     }
 
+    [Fact]
+    public void LootBehaviour_RisesWithTheLibrarysDefaultEase_OverTheFullRiseTime()
+    {
+        // The default ease starts fast: most of the rise is done in the first sixth of it, unlike a steady climb.
+        var loot = new GameObject("Loot");
+        var cart = new GameObject("Cart");
+        var flight = loot.AddComponent<ObjectBehaviour>();
+        Host.Step();
+        flight.SetTarget(cart.transform);
+        Host.RunSeconds(0.1);
+        float y = loot.transform.position.Y;
+        Assert.InRange(y, 3.5f, 6.5f);
+    }
+
     SpawnReward Board(out ScoresCalculator scores)
     {
         var match = new GameObject("Scores");
@@ -110,12 +124,8 @@ public sealed class FlightTests : MatchFixture
         var player = Collector("You", "Player", Vector3.Zero);
         var cart = player.GetComponent<CartRefrence>()!.CartObject!;
         cart.tag = "Player";
-        var model = new GameObject("Bag model");
-        model.transform.SetParent(player.transform, false);
-        var bag = player.AddComponent<Bag>();
-        bag._bag = model;
-        bag._scaleFactor = 1f;
-        bag._animationTime = 1f;
+        var bag = WearBag(player, 1f, 1f);
+        var model = bag._bag!;
         match._bagComponentOfPlayer = bag;
         Board(out _);
         Host.Step();

@@ -98,12 +98,8 @@ public sealed class MatchControllerTests : MatchFixture
     {
         var match = MatchController();
         var player = new GameObject("You") { tag = "Player" };
-        var model = new GameObject("Bag model");
-        model.transform.SetParent(player.transform, false);
-        var bag = player.AddComponent<Bag>();
-        bag._bag = model;
-        bag._scaleFactor = 0.5f;
-        bag._animationTime = 1f;
+        var bag = WearBag(player, 0.5f, 1f);
+        var model = bag._bag!;
         match._bagComponentOfPlayer = bag;
         Host.Step();
         match.ShowParticles();

@@ -62,6 +62,18 @@ public abstract class MatchFixture : GameFixture
         return go;
     }
 
+    /// <summary>A bag model worn by <paramref name="collector"/> and the bag component that scales and pulses it.</summary>
+    protected static Bag WearBag(GameObject collector, float scaleFactor, float animationTime)
+    {
+        var model = new GameObject("Bag model");
+        model.transform.SetParent(collector.transform, false);
+        var bag = collector.AddComponent<Bag>();
+        bag._bag = model;
+        bag._scaleFactor = scaleFactor;
+        bag._animationTime = animationTime;
+        return bag;
+    }
+
     protected static GameObject Loot(Vector3 position, bool withBehaviour = false, string name = "Loot")
     {
         var go = new GameObject(name) { tag = "Pickable" };

@@ -33,14 +33,7 @@ public static partial class LevelContent
         Shape(bag, PrimitiveShape.Sphere, new Vector3(0.8f, 0.9f, 0.7f), LevelPalette.Bag, new Vector3(0f, 0.38f, -0.3f));
         var knot = Child(bag, "Knot", new Vector3(0f, 0.86f, -0.3f));
         Shape(knot, PrimitiveShape.Cube, new Vector3(0.16f, 0.12f, 0.16f), color);
-        var sign = Child(bag, "Sign", new Vector3(0f, 0.4f, -0.67f));
-        var dollar = sign.AddComponent<TextLabel>();
-        dollar.text = "$";
-        dollar.faceCamera = false;
-        dollar.fontSize = 0.6f;
-        dollar.bold = true;
-        dollar.color = LevelPalette.CrateBand;
-        sign.transform.localRotation = Mathx.Euler(0f, 180f, 0f);
+        Sign(bag, "Sign", new Vector3(0f, 0.4f, -0.67f), new Vector3(0f, 180f, 0f), "$", 0.6f, LevelPalette.CrateBand);
         var cart = Child(bag, "Cart", new Vector3(0f, 0.45f, -0.3f));
         // Loot that flies on its own pulses the bag when the cart it lands in belongs to the player.
         cart.tag = tag == "Player" ? "Player" : "Untagged";

@@ -160,14 +160,7 @@ public static partial class LevelContent
         Shape(cab, PrimitiveShape.Cube, new Vector3(2.42f, 0.04f, 1.4f), LevelPalette.VanStripe);
         var windscreen = Child(body, "Windscreen", new Vector3(0f, 0.45f, 2.45f));
         Shape(windscreen, PrimitiveShape.Cube, new Vector3(2.1f, 0.7f, 0.35f), LevelPalette.VanGlass);
-        var roof = Child(body, "Roof Sign", new Vector3(0f, 1.08f, -0.6f));
-        roof.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
-        var roofText = roof.AddComponent<TextLabel>();
-        roofText.text = "$";
-        roofText.faceCamera = false;
-        roofText.fontSize = 1.8f;
-        roofText.bold = true;
-        roofText.color = LevelPalette.VanStripe;
+        Sign(body, "Roof Sign", new Vector3(0f, 1.08f, -0.6f), new Vector3(90f, 0f, 0f), "$", 1.8f, LevelPalette.VanStripe);
         foreach (var (x, z) in new[] { (-1.2f, 2.1f), (1.2f, 2.1f), (-1.2f, -1.3f), (1.2f, -1.3f) })
         {
             var wheel = Child(van, "Wheel", new Vector3(x, 0.45f, z));
@@ -175,14 +168,7 @@ public static partial class LevelContent
         }
         var pad = Child(van, "Loading Pad", new Vector3(0f, 0.02f, -4.1f));
         Shape(pad, PrimitiveShape.Cube, new Vector3(3.6f, 0.04f, 2.6f), LevelPalette.DropPad);
-        var padLabel = Child(pad, "Pad Label", new Vector3(0f, 0.05f, 0f));
-        padLabel.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
-        var text = padLabel.AddComponent<TextLabel>();
-        text.text = "DROP $";
-        text.faceCamera = false;
-        text.fontSize = 0.8f;
-        text.bold = true;
-        text.color = LevelPalette.Tyre;
+        Sign(pad, "Pad Label", new Vector3(0f, 0.05f, 0f), new Vector3(90f, 0f, 0f), "DROP $", 0.8f, LevelPalette.Tyre);
 
         var hold = Child(van, "Hold", new Vector3(0f, 1.4f, -2.4f));
         van.AddComponent<CartRefrence>().CartObject = hold;

@@ -197,6 +197,20 @@ public static partial class LevelContent
         return renderer;
     }
 
+    /// <summary>Bold text painted on a surface: it keeps its own turn instead of facing the camera.</summary>
+    static TextLabel Sign(GameObject parent, string name, Vector3 localPosition, Vector3 localTurn, string text, float size, Color color)
+    {
+        var sign = Child(parent, name, localPosition);
+        sign.transform.localRotation = Mathx.Euler(localTurn);
+        var label = sign.AddComponent<TextLabel>();
+        label.text = text;
+        label.faceCamera = false;
+        label.fontSize = size;
+        label.bold = true;
+        label.color = color;
+        return label;
+    }
+
     static GameObject Child(GameObject parent, string name, Vector3 localPosition = default)
     {
         var go = new GameObject(name);

@@ -50,24 +50,11 @@ public class MoveUpdate : Behaviour
             StartMoving = true;
         else if (!StartMoving)
             return;
-        var at = (Ctransform ?? transform).position;
-        if (!Mathx.Eq(at, height) && !isReached)
-        {
-            Tween.MoveTo(gameObject, new TweenArgs
-            {
-                position = height,
-                delay = 0f,
-                easeType = "easeInOutSine",
-                time = animationTime,
-                onCompleteName = nameof(complete),
-            });
-            isReached = true;
-            Tween.ScaleTo(gameObject, Vector3.One, animationTime);
-        }
-        else if (!isReached)
-        {
+        bool rising = isReached;
+        if (!LootFlight.Rise(gameObject, Ctransform, height, ref isReached, animationTime, "easeInOutSine"))
             return;
-        }
+        if (!rising)
+            Tween.ScaleTo(gameObject, Vector3.One, animationTime);
         isDead = true;
         Tween.MoveUpdate(gameObject, _target.position, animationTime, orientToPath: true);
     }

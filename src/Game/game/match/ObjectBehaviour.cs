@@ -60,28 +60,10 @@ public class ObjectBehaviour : Behaviour
     {
         if (!startMoving || _target is null)
             return;
-        var at = (Ctransform ?? transform).position;
-        if (!Mathx.Eq(at, path[0]) && !isReached)
-        {
-            Tween.MoveTo(gameObject, new TweenArgs
-            {
-                position = path[0],
-                ease = Ease.Linear,
-                time = upTime,
-                onCompleteName = nameof(complete),
-            });
-            isReached = true;
-        }
-        else if (!isReached)
-        {
+        // The rise takes the library's default ease, over the whole rise time.
+        if (!LootFlight.Rise(gameObject, Ctransform, path[0], ref isReached, upTime, null))
             return;
-        }
-        if (!isDead)
-        {
-            Destroy(gameObject, ObjectMover.LifeTime);
-            isDead = true;
-        }
-        Tween.MoveUpdate(gameObject, _target.position, upTime, orientToPath: true);
+        LootFlight.DrawIn(gameObject, ref isDead, _target.position, upTime);
     }
 
     public void complete()

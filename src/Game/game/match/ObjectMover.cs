@@ -44,29 +44,9 @@ public class ObjectMover : Behaviour
     {
         if (!startMoving || _target is null)
             return;
-        var at = (Ctransform ?? transform).position;
-        if (!Mathx.Eq(at, path[0]) && !isReached)
-        {
-            Tween.MoveTo(gameObject, new TweenArgs
-            {
-                position = path[0],
-                delay = 0f,
-                easeType = "easeInOutSine",
-                time = upTime * 0.5f,
-                onCompleteName = nameof(complete),
-            });
-            isReached = true;
-        }
-        else if (!isReached)
-        {
+        if (!LootFlight.Rise(gameObject, Ctransform, path[0], ref isReached, upTime * 0.5f, "easeInOutSine"))
             return;
-        }
-        if (!isDead)
-        {
-            Destroy(gameObject, LifeTime);
-            isDead = true;
-        }
-        Tween.MoveUpdate(gameObject, _target.position, null, orientToPath: true);
+        LootFlight.DrawIn(gameObject, ref isDead, _target.position, null);
     }
 
     public void complete() => Tween.ScaleTo(gameObject, Vector3.Zero, animationTime);
