@@ -7,6 +7,7 @@ internal static class BotFactory
         "greedy" => BotKind.Greedy,
         "idle" => BotKind.Idle,
         "characters" => BotKind.Characters,
+        "reckless" => BotKind.Reckless,
         _ => BotKind.None,
     };
 
@@ -16,6 +17,7 @@ internal static class BotFactory
     {
         BotKind.Idle => new IdleBot(playOn),
         BotKind.Greedy => new GreedyBot(probe, playOn),
+        BotKind.Reckless => new GreedyBot(probe, playOn, heedGuards: false),
         BotKind.Characters => new IdleBot(new ScreenAnswerer(["accept", "characters", "next"])),
         _ => null,
     };

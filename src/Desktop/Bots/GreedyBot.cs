@@ -10,7 +10,8 @@ namespace LootRun.Desktop.Bots;
 /// goal it makes no headway toward for a while (a van behind a blocked way, loot a guard keeps watching) in favour of
 /// the next one.
 /// </summary>
-internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
+/// <param name="heedGuards">False runs straight through the sight rays (a bot that gets caught).</param>
+internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heedGuards = true) : IBot
 {
     public const string PlayerTag = "Player";
     public const string LootTag = "Pickable";
@@ -83,7 +84,8 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false) : IBot
         }
         var from = player.transform.position;
         MeasureSpeed(from);
-        _guards.Observe(probe.ReadSightRays());
+        if (heedGuards)
+            _guards.Observe(probe.ReadSightRays());
         if (_frame % ReadFrames == 1 || _target is null)
             _deliver = ShouldDeliver();
         ForgetGivenUp();

@@ -58,10 +58,10 @@ internal sealed class CliOptions
 
     public readonly Option<string> Bot = new Option<string>("--bot")
     {
-        Description = "Input source: 'greedy' plays to win, 'idle' only answers the screens, 'characters' opens the character "
-            + "selection and shows the next character, 'none' touches nothing.",
+        Description = "Input source: 'greedy' plays to win, 'idle' only answers the screens, 'reckless' plays like greedy but "
+            + "ignores the guards, 'characters' opens the character selection and shows the next character, 'none' touches nothing.",
         DefaultValueFactory = _ => "none",
-    }.AcceptOnlyFromAmong("greedy", "idle", "characters", "none");
+    }.AcceptOnlyFromAmong("greedy", "idle", "reckless", "characters", "none");
 
     public readonly Option<double> MaxSeconds = new("--max-seconds")
     {

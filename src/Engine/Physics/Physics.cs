@@ -28,6 +28,15 @@ public static class Physics
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         PhysicsWorld.Raycast(ray.origin, ray.direction, maxDistance, layerMask, null, out hitInfo);
 
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>, passing through every collider of
+    /// the moving body <paramref name="ignoreBody"/> belongs to (its own and its children's), so a body can look out from
+    /// itself; an object that is not part of a moving body ignores nothing.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance, int layerMask, GameObject ignoreBody)
+    {
+        ArgumentNullException.ThrowIfNull(ignoreBody);
+        return PhysicsWorld.Raycast(origin, direction, maxDistance, layerMask, PhysicsWorld.FindBody(ignoreBody) ?? ignoreBody, out hitInfo);
+    }
+
     /// <summary>Whether the straight segment between two points meets a solid collider in the mask.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = AllLayers)
     {

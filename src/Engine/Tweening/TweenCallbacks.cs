@@ -8,6 +8,7 @@ internal static class TweenCallbacks
     readonly record struct Methods(MethodInfo? NoArgument, MethodInfo? OneArgument);
 
     static readonly Dictionary<(Type, string), Methods> cache = [];
+    static readonly Stack<List<Behaviour>> s_lists = new();
 
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -39,8 +40,29 @@ internal static class TweenCallbacks
     {
         if (!EngineObject.Exists(receiver) || !receiver.activeInHierarchy)
             return 0;
+        // A snapshot, as a callback may add or remove components; the lists are reused (a callback may send again).
+        var behaviours = s_lists.Count > 0 ? s_lists.Pop() : new List<Behaviour>(4);
+        try
+        {
+            var components = receiver._components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Behaviour b && !b.IsDestroyed)
+                    behaviours.Add(b);
+            }
+            return SendTo(behaviours, receiver, methodName, argument);
+        }
+        finally
+        {
+            behaviours.Clear();
+            s_lists.Push(behaviours);
+        }
+    }
+
+    static int SendTo(List<Behaviour> behaviours, GameObject receiver, string methodName, object? argument)
+    {
         int called = 0;
-        foreach (var behaviour in receiver.GetComponents<Behaviour>())
+        foreach (var behaviour in behaviours)
         {
             if (!EngineObject.Exists(behaviour))
                 continue;

@@ -159,6 +159,19 @@ public class MathxTests
     }
 
     [Theory]
+    // |dot| = cos(angle / 2) must exceed 1 − 1e-6: about 0.16° apart is the edge.
+    [InlineData(0.05f, true)]
+    [InlineData(0.1f, true)]
+    [InlineData(0.2f, false)]
+    [InlineData(1f, false)]
+    public void RotationEquality_HoldsWithinTheDotThreshold(float degreesApart, bool equal)
+    {
+        var q = Mathx.Euler(10, 20, 30);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degreesApart * Mathx.Deg2Rad) * q;
+        Assert.Equal(equal, Mathx.Eq(q, turned));
+    }
+
+    [Theory]
     [InlineData(0f, 10f, 0.5f, 5f)]
     [InlineData(0f, 10f, 2f, 10f)]
     [InlineData(0f, 10f, -1f, 0f)]

@@ -70,6 +70,23 @@ public sealed class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void Raycast_CanPassThroughItsOwnBody_ChildCollidersIncluded()
+    {
+        var player = Controller("Player", new Vector3(0f, 0f, 3f));
+        var shield = Place("Shield", new Vector3(0f, 1f, 4f), player.transform).AddComponent<BoxCollider>();
+        var wall = Box("Wall", new Vector3(0f, 1f, 8f), Vector3.One);
+        Frames(1);
+        var origin = new Vector3(0f, 1f, 0f);
+
+        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out var plain));
+        Assert.Same(player, plain.collider);
+        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out var own, 100f, Engine.Physics.AllLayers, player.gameObject));
+        Assert.Same(wall, own.collider);
+        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out var fromChild, 100f, Engine.Physics.AllLayers, shield.gameObject));
+        Assert.Same(wall, fromChild.collider);
+    }
+
+    [Fact]
     public void Raycast_ZeroDirection_HitsNothing()
     {
         Row();

@@ -1,15 +1,16 @@
+using LootRun.Engine.Tests.TestSupport;
+
 namespace LootRun.Engine.Tests.Storage;
 
-public sealed class AtomicFileTests : IDisposable
+public sealed class AtomicFileTests : EngineTest
 {
-    private readonly HeadlessHost host = new();
     private readonly TempDataFolder folder = new();
 
-    public void Dispose()
+    public override void Dispose()
     {
         AtomicFile.BeforeReplace = null;
         folder.Dispose();
-        host.Dispose();
+        base.Dispose();
     }
 
     [Fact]

@@ -1,19 +1,19 @@
 using System.Text;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Web;
 
-public sealed class WebRequestTests : IDisposable
+public sealed class WebRequestTests : EngineTest
 {
-    private readonly HeadlessHost host = new();
     private readonly LoopbackServer server = new();
 
-    public void Dispose()
+    public override void Dispose()
     {
         server.Dispose();
-        host.Dispose();
+        base.Dispose();
     }
 
-    /// <summary>Sends and publishes the completion as the headless host's frame start does.</summary>
+    /// <summary>Sends and publishes the completion as the headless Host's frame start does.</summary>
     private static WebRequest Complete(WebRequest request)
     {
         request.SendWebRequest();

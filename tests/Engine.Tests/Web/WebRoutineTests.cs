@@ -1,16 +1,16 @@
 using System.Collections;
+using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Web;
 
-public sealed class WebRoutineTests : IDisposable
+public sealed class WebRoutineTests : EngineTest
 {
-    private readonly HeadlessHost host = new();
     private readonly LoopbackServer server = new();
 
-    public void Dispose()
+    public override void Dispose()
     {
         server.Dispose();
-        host.Dispose();
+        base.Dispose();
     }
 
     private sealed class Fetcher : Behaviour
@@ -38,7 +38,7 @@ public sealed class WebRoutineTests : IDisposable
         fetcher.StartCoroutine(fetcher.Fetch());
         Assert.Equal(["sent False"], fetcher.seen);
 
-        host.Step();
+        Host.Step();
 
         Assert.Equal(["sent False", "resumed True 200 answer"], fetcher.seen);
     }
