@@ -66,7 +66,25 @@ internal static class LootRunCli
         root.Subcommands.Add(bench);
 
         root.Subcommands.Add(BotTableCommand.Build(o));
+        root.Subcommands.Add(BuildSoak(o));
 
         return root;
+    }
+
+    /// <summary>The reliability soak: level after level in one process (scripts/soak.sh runs it for an hour).</summary>
+    private static Command BuildSoak(CliOptions o)
+    {
+        var minutes = new Option<double>("--minutes") { Description = "Wall-clock minutes to play.", DefaultValueFactory = _ => 2 };
+        var growth = new Option<double>("--max-growth") { Description = "Largest managed-heap growth allowed, in percent.", DefaultValueFactory = _ => 10 };
+        var soak = new Command("soak", "Play level after level with the greedy bot and report exceptions, save validity and memory growth as JSON.")
+        {
+            Hidden = true,
+        };
+        o.AddDataOptions(soak);
+        soak.Options.Add(minutes);
+        soak.Options.Add(growth);
+        soak.Options.Add(o.Report);
+        soak.SetAction(r => SoakRunner.Run(o.ReadRunOptions(r, window: false), r.GetValue(minutes), r.GetValue(growth), r.GetValue(o.Report)));
+        return soak;
     }
 }

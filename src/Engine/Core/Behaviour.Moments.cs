@@ -95,36 +95,23 @@ public abstract partial class Behaviour
         catch (Exception ex) { Fail(ex, nameof(OnApplicationPause)); }
     }
 
-    internal void SendTriggerEnter(Collider other)
+    /// <summary>A contact message about <paramref name="other"/>: trigger enter or exit, or collision enter or exit
+    /// (which carry the other collider's collision).</summary>
+    internal void SendContact(Moment message, Collider other)
     {
-        if (!Overrides(Moment.TriggerEnter) || IsDestroyed)
+        if (!Overrides(message) || IsDestroyed)
             return;
-        try { OnTriggerEnter(other); }
-        catch (Exception ex) { Fail(ex, nameof(OnTriggerEnter)); }
-    }
-
-    internal void SendTriggerExit(Collider other)
-    {
-        if (!Overrides(Moment.TriggerExit) || IsDestroyed)
-            return;
-        try { OnTriggerExit(other); }
-        catch (Exception ex) { Fail(ex, nameof(OnTriggerExit)); }
-    }
-
-    internal void SendCollisionEnter(Collision collision)
-    {
-        if (!Overrides(Moment.CollisionEnter) || IsDestroyed)
-            return;
-        try { OnCollisionEnter(collision); }
-        catch (Exception ex) { Fail(ex, nameof(OnCollisionEnter)); }
-    }
-
-    internal void SendCollisionExit(Collision collision)
-    {
-        if (!Overrides(Moment.CollisionExit) || IsDestroyed)
-            return;
-        try { OnCollisionExit(collision); }
-        catch (Exception ex) { Fail(ex, nameof(OnCollisionExit)); }
+        try
+        {
+            switch (message)
+            {
+                case Moment.TriggerEnter: OnTriggerEnter(other); break;
+                case Moment.TriggerExit: OnTriggerExit(other); break;
+                case Moment.CollisionEnter: OnCollisionEnter(other.CollisionMessage); break;
+                case Moment.CollisionExit: OnCollisionExit(other.CollisionMessage); break;
+            }
+        }
+        catch (Exception ex) { Fail(ex, MomentTable.NameOf(message)); }
     }
 
     /// <summary>Logs an exception as "Object/Component.Moment".</summary>

@@ -4,40 +4,13 @@ public sealed partial class GameObject
 {
     // Physics delivers its messages here; every enabled behaviour of an active object receives them.
 
-    internal void SendTriggerEnter(Collider other)
+    internal void SendContact(Moment message, Collider other)
     {
         if (!_activeInHierarchy)
             return;
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is Behaviour { isActiveAndEnabled: true } b)
-                b.SendTriggerEnter(other);
-    }
-
-    internal void SendTriggerExit(Collider other)
-    {
-        if (!_activeInHierarchy)
-            return;
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is Behaviour { isActiveAndEnabled: true } b)
-                b.SendTriggerExit(other);
-    }
-
-    internal void SendCollisionEnter(Collision collision)
-    {
-        if (!_activeInHierarchy)
-            return;
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is Behaviour { isActiveAndEnabled: true } b)
-                b.SendCollisionEnter(collision);
-    }
-
-    internal void SendCollisionExit(Collision collision)
-    {
-        if (!_activeInHierarchy)
-            return;
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is Behaviour { isActiveAndEnabled: true } b)
-                b.SendCollisionExit(collision);
+                b.SendContact(message, other);
     }
 
     /// <summary>True when an enabled animator is on this object (the IK pass is only for those).</summary>

@@ -81,12 +81,15 @@ public static partial class Mathx
         return MathF.Acos(dot) * Rad2Deg;
     }
 
+    /// <summary>Smooth-damp's decay over one step, e = 1/(1 + x + 0.48x² + 0.235x³) with x = ω·dt.</summary>
+    internal static float DampDecay(float x) => 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
         float x = omega * deltaTime;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float e = DampDecay(x);
         float maxChange = maxSpeed * smoothTime;
         float change = Math.Clamp(current - target, -maxChange, maxChange);
         float originalTarget = target;
@@ -108,7 +111,7 @@ public static partial class Mathx
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
         float x = omega * deltaTime;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float e = DampDecay(x);
         var change = ClampMagnitude(current - target, maxSpeed * smoothTime);
         var originalTarget = target;
         target = current - change;

@@ -77,32 +77,12 @@ internal static partial class PhysicsWorld
     /// <summary>To the collider's object and, when it is a child of a body, to the body's object too.</summary>
     private static void Send(Collider self, Collider other, bool trigger, bool enter)
     {
+        var message = trigger
+            ? enter ? Moment.TriggerEnter : Moment.TriggerExit
+            : enter ? Moment.CollisionEnter : Moment.CollisionExit;
         var obj = self.gameObject;
-        var bodyObj = self.body;
-        if (trigger)
-        {
-            if (enter)
-            {
-                obj.SendTriggerEnter(other);
-                if (bodyObj is not null && !ReferenceEquals(bodyObj, obj)) bodyObj.SendTriggerEnter(other);
-            }
-            else
-            {
-                obj.SendTriggerExit(other);
-                if (bodyObj is not null && !ReferenceEquals(bodyObj, obj)) bodyObj.SendTriggerExit(other);
-            }
-            return;
-        }
-        var collision = other.CollisionMessage;
-        if (enter)
-        {
-            obj.SendCollisionEnter(collision);
-            if (bodyObj is not null && !ReferenceEquals(bodyObj, obj)) bodyObj.SendCollisionEnter(collision);
-        }
-        else
-        {
-            obj.SendCollisionExit(collision);
-            if (bodyObj is not null && !ReferenceEquals(bodyObj, obj)) bodyObj.SendCollisionExit(collision);
-        }
+        obj.SendContact(message, other);
+        if (self.body is { } bodyObj && !ReferenceEquals(bodyObj, obj))
+            bodyObj.SendContact(message, other);
     }
 }

@@ -154,6 +154,12 @@ public static class PlayerPrefs
             problem = e.Message;
             return false;
         }
+        catch (InvalidOperationException e)
+        {
+            // A key holding an escaped lone surrogate ("\ud800") parses but is no valid text.
+            problem = e.Message;
+            return false;
+        }
     }
 
     private static void Flush()

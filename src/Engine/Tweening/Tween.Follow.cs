@@ -62,7 +62,7 @@ public static partial class Tween
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float x = 2f / smoothTime * dt;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float e = Mathx.DampDecay(x);
         return target + (current - target) * (1f + x) * e;
     }
 
@@ -79,13 +79,6 @@ public static partial class Tween
             DampAngle(from.Z, goal.Z, smooth, dt));
     }
 
-    static float DampAngle(float current, float target, float smooth, float dt)
-    {
-        float delta = (target - current) % 360f;
-        if (delta < 0f)
-            delta += 360f;
-        if (delta > 180f)
-            delta -= 360f;
-        return Damp(current, current + delta, smooth, dt);
-    }
+    static float DampAngle(float current, float target, float smooth, float dt) =>
+        Damp(current, current + Mathx.DeltaAngle(current, target), smooth, dt);
 }

@@ -237,11 +237,11 @@ public class LifecycleTests : EngineTest
         var disabled = go.AddComponent<TriggerListener>();
         disabled.enabled = false;
         var other = new GameObject("B").AddComponent<SphereCollider>();
-        go.SendTriggerEnter(other);
-        go.SendTriggerExit(other);
-        go.SendCollisionEnter(new Collision(other));
+        go.SendContact(Moment.TriggerEnter, other);
+        go.SendContact(Moment.TriggerExit, other);
+        go.SendContact(Moment.CollisionEnter, other);
         go.SetActive(false);
-        go.SendTriggerEnter(other);
+        go.SendContact(Moment.TriggerEnter, other);
         Assert.Equal(["enter B", "exit B", "collision B"], enabled.Seen);
         Assert.Empty(disabled.Seen);
     }

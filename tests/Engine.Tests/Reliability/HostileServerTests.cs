@@ -43,7 +43,8 @@ public sealed class HostileServerTests : IDisposable
                 await WriteAsync(s, "X-Filler: x\r\n", t);
                 await Task.Delay(100, t);
             }
-        },
+        }
+        ,
         Misbehaviour.TricklesTheBodyForever => async (s, t) =>
         {
             await ReadHeadAsync(s, t);
@@ -53,36 +54,42 @@ public sealed class HostileServerTests : IDisposable
                 await WriteAsync(s, "x", t);
                 await Task.Delay(100, t);
             }
-        },
+        }
+        ,
         Misbehaviour.ClosesMidBody => async (s, t) =>
         {
             await ReadHeadAsync(s, t);
             await WriteAsync(s, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n" + new string('x', 100), t);
-        },
+        }
+        ,
         Misbehaviour.ClosesMidChunk => async (s, t) =>
         {
             await ReadHeadAsync(s, t);
             await WriteAsync(s, "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n64\r\n" + new string('x', 40), t);
-        },
+        }
+        ,
         Misbehaviour.AnswersGarbage => async (s, t) =>
         {
             await ReadHeadAsync(s, t);
             await WriteAsync(s, "<html>this is not HTTP</html>\r\n\r\n", t);
-        },
+        }
+        ,
         Misbehaviour.HangsUpAtOnce => (s, t) => Task.CompletedTask,
         Misbehaviour.DeclaresAnOversizeBody => async (s, t) =>
         {
             await ReadHeadAsync(s, t);
             await WriteAsync(s, "HTTP/1.1 200 OK\r\nContent-Length: 5000000\r\n\r\n", t);
             await Task.Delay(Timeout.Infinite, t);
-        },
+        }
+        ,
         Misbehaviour.StreamsAnOversizeBody => async (s, t) =>
         {
             await ReadHeadAsync(s, t);
             await WriteAsync(s, "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n", t);
             var block = new string('x', 4096);
             while (true) await WriteAsync(s, block, t);
-        },
+        }
+        ,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 

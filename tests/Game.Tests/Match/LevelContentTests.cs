@@ -133,8 +133,9 @@ public sealed class LevelContentTests : MatchFixture
         var refs = BuildLevel(level);
         Host.Step();
         Assert.Equal(refs.Competitors.Count + 1, refs.Board.Children.Count);
-        refs.Rewards.Spawn(Vector3.Zero, -1, 50, refs.Competitors[^1].name);
-        Assert.Equal(refs.Competitors[^1].name + " 50", refs.Board.Children[0].text);
+        // Nothing lies where the player starts, so the player has no point of its own yet.
+        refs.Rewards.Spawn(Vector3.Zero, -1, 500, LevelContent.PlayerName);
+        Assert.Equal(LevelContent.PlayerName + " 500", refs.Board.Children[0].text);
         foreach (var collector in refs.Competitors.Prepend(refs.Player))
             Assert.Contains(refs.Board.Children, row => row.text.StartsWith(collector.name + " ", StringComparison.Ordinal));
         Assert.Equal(0, CountLines("rows; the rest are not shown"));

@@ -117,7 +117,7 @@ public sealed class FileParserPropertyTests : ReliabilityFixture
             }
             return map;
         }
-        catch (System.Text.Json.JsonException)
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
         {
             return [];
         }

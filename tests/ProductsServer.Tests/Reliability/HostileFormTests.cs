@@ -95,17 +95,22 @@ public sealed class HostileFormTests
             [Paths[3]] = ["ProjectId", "Signature", "Platform", "Brand", "Category"],
         };
         foreach (var (path, fields) in read)
-        foreach (var field in fields)
-        {
-            var form = new Dictionary<string, string>
+            foreach (var field in fields)
             {
-                ["ProjectId"] = "101", ["Signature"] = TestServer.Signature, ["Version"] = "1", ["Platform"] = "Google",
-                ["Brand"] = "Brightmoor", ["Category"] = "Arcade", [field] = injection,
-            };
-            using var response = await server.Client.PostAsync(path.TrimStart('/'), new FormUrlEncodedContent(form));
-            var body = await response.Content.ReadAsStringAsync();
-            Assert.True(GameRules.HasErrorFen(body, ignore: true), $"{field}={injection} on {path}: {body}");
-        }
+                var form = new Dictionary<string, string>
+                {
+                    ["ProjectId"] = "101",
+                    ["Signature"] = TestServer.Signature,
+                    ["Version"] = "1",
+                    ["Platform"] = "Google",
+                    ["Brand"] = "Brightmoor",
+                    ["Category"] = "Arcade",
+                    [field] = injection,
+                };
+                using var response = await server.Client.PostAsync(path.TrimStart('/'), new FormUrlEncodedContent(form));
+                var body = await response.Content.ReadAsStringAsync();
+                Assert.True(GameRules.HasErrorFen(body, ignore: true), $"{field}={injection} on {path}: {body}");
+            }
 
         Assert.Equal(before, await Snapshot(server));
     }

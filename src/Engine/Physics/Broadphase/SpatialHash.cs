@@ -43,6 +43,32 @@ internal sealed class SpatialHash : IBroadphase
     private readonly record struct CellRange(int X0, int Y0, int Z0, int X1, int Y1, int Z1)
     {
         public long CellCount => (long)(X1 - X0 + 1) * (Y1 - Y0 + 1) * (Z1 - Z0 + 1);
+
+        /// <summary>The keys of the range's cells; a struct enumerator, so walking them allocates nothing.</summary>
+        public CellKeys GetEnumerator() => new(this);
+    }
+
+    private struct CellKeys(CellRange r)
+    {
+        // Starts one cell before the first; an empty range starts past the end.
+        private int x = r.X1 < r.X0 || r.Y1 < r.Y0 || r.Z1 < r.Z0 ? r.X1 + 1 : r.X0, y = r.Y0, z = r.Z0 - 1;
+
+        public readonly long Current => Key(x, y, z);
+
+        public bool MoveNext()
+        {
+            if (x > r.X1) return false;
+            if (++z > r.Z1)
+            {
+                z = r.Z0;
+                if (++y > r.Y1)
+                {
+                    y = r.Y0;
+                    x++;
+                }
+            }
+            return x <= r.X1;
+        }
     }
 
     public void Insert(int id, Bounds bounds)
@@ -97,13 +123,11 @@ internal sealed class SpatialHash : IBroadphase
                 foreach (int id in list) Consider(id, bounds, results);
             return;
         }
-        for (int x = r.X0; x <= r.X1; x++)
-            for (int y = r.Y0; y <= r.Y1; y++)
-                for (int z = r.Z0; z <= r.Z1; z++)
-                {
-                    if (!cells.TryGetValue(Key(x, y, z), out var list)) continue;
-                    foreach (int id in list) Consider(id, bounds, results);
-                }
+        foreach (long key in r)
+        {
+            if (!cells.TryGetValue(key, out var list)) continue;
+            foreach (int id in list) Consider(id, bounds, results);
+        }
     }
 
     public void Clear()
@@ -133,19 +157,15 @@ internal sealed class SpatialHash : IBroadphase
             oversized.Add(id);
             return;
         }
-        var r = e.Range;
-        for (int x = r.X0; x <= r.X1; x++)
-            for (int y = r.Y0; y <= r.Y1; y++)
-                for (int z = r.Z0; z <= r.Z1; z++)
-                {
-                    long key = Key(x, y, z);
-                    if (!cells.TryGetValue(key, out var list))
-                    {
-                        list = spareLists.Count > 0 ? spareLists.Pop() : [];
-                        cells.Add(key, list);
-                    }
-                    list.Add(id);
-                }
+        foreach (long key in e.Range)
+        {
+            if (!cells.TryGetValue(key, out var list))
+            {
+                list = spareLists.Count > 0 ? spareLists.Pop() : [];
+                cells.Add(key, list);
+            }
+            list.Add(id);
+        }
     }
 
     private void RemoveFromCells(int id, in Entry e)
@@ -155,24 +175,20 @@ internal sealed class SpatialHash : IBroadphase
             oversized.Remove(id);
             return;
         }
-        var r = e.Range;
-        for (int x = r.X0; x <= r.X1; x++)
-            for (int y = r.Y0; y <= r.Y1; y++)
-                for (int z = r.Z0; z <= r.Z1; z++)
-                {
-                    long key = Key(x, y, z);
-                    if (!cells.TryGetValue(key, out var list)) continue;
-                    int index = list.IndexOf(id);
-                    if (index < 0) continue;
-                    // Order inside a cell does not matter: swap with the last to remove in O(1).
-                    list[index] = list[^1];
-                    list.RemoveAt(list.Count - 1);
-                    if (list.Count == 0)
-                    {
-                        cells.Remove(key);
-                        spareLists.Push(list);
-                    }
-                }
+        foreach (long key in e.Range)
+        {
+            if (!cells.TryGetValue(key, out var list)) continue;
+            int index = list.IndexOf(id);
+            if (index < 0) continue;
+            // Order inside a cell does not matter: swap with the last to remove in O(1).
+            list[index] = list[^1];
+            list.RemoveAt(list.Count - 1);
+            if (list.Count == 0)
+            {
+                cells.Remove(key);
+                spareLists.Push(list);
+            }
+        }
     }
 
     private CellRange RangeOf(Bounds b)

@@ -31,7 +31,9 @@ public static partial class GamePlayLayout
         g.EnableRewardSystem = true;
         g.GameReward = new RewardData { BaseAmount = 10, MultiplierCondition = RewardMultipliers.Level };
         g.EnableReviveSystem = true;
-        g.ReviveCountdown = 5;
+        // The offer runs from the catch; the lose panel and, on the first loss of three, the house interstitial
+        // with its three locked seconds come 1.5 s later. Ten seconds leave the offer up well after the ad can close.
+        g.ReviveCountdown = 10;
         g.RateCounter = 5;
         g.GameWinDelay = 1f;
         g.GameLooseDelay = 1.5f;

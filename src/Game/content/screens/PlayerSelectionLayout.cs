@@ -10,6 +10,12 @@ public static class PlayerSelectionLayout
 {
     public const string ObjectName = "PlayerSelection";
 
+    /// <summary>Heights of the portrait and of the browse arrows over the screen's centre.</summary>
+    private const float StageHeight = 185f;
+    private const float ArrowHeight = 210f;
+    /// <summary>Height of the buy and select buttons' foot over the screen's bottom, above the banner.</summary>
+    private const float ButtonsFoot = 116f;
+
     public static Fen_PlayerSelection Build()
     {
         var root = UiKit.Screen(ObjectName, sortingOrder: 10);
@@ -29,19 +35,24 @@ public static class PlayerSelectionLayout
 
         UiKit.Button(t, "BackButton", "Back", UiKit.Slate, UiKit.TopLeft, new Vector2(40, -40), new Vector2(200, 90), s.BackButton, 38);
 
-        var stage = UiKit.Group(t, "Stage", UiKit.Center, new Vector2(0, 90), new Vector2(520, 520));
+        // The house video ad stays up here, as a card in the lower right corner (up to about 620 units in from the
+        // right edge and 250 to 700 up from the bottom, in either orientation; on 16:10 its left edge comes within
+        // 300 units of the centre). The stage, the arrows, the name and
+        // the hint sit high enough, and the buy and select buttons low enough, to stay clear of it.
+        var stage = UiKit.Group(t, "Stage", UiKit.Center, new Vector2(0, StageHeight), new Vector2(520, 520));
         s.Players = Characters.Portraits(stage.transform);
 
-        s.PreviousPlayer = UiKit.Button(t, "PreviousButton", "<", UiKit.Sky, UiKit.Center, new Vector2(-400, 90), new Vector2(130, 130), s.SelectPrevious, 80);
-        s.NextPlayer = UiKit.Button(t, "NextButton", ">", UiKit.Sky, UiKit.Center, new Vector2(400, 90), new Vector2(130, 130), s.SelectNext, 80);
+        s.PreviousPlayer = UiKit.Button(t, "PreviousButton", "<", UiKit.Sky, UiKit.Center, new Vector2(-400, ArrowHeight), new Vector2(130, 130),
+            s.SelectPrevious, 80);
+        s.NextPlayer = UiKit.Button(t, "NextButton", ">", UiKit.Sky, UiKit.Center, new Vector2(400, ArrowHeight), new Vector2(130, 130), s.SelectNext, 80);
 
-        s.PlayerName = UiKit.Label(t, "PlayerName", "", 70, UiKit.Ink, UiKit.Center, new Vector2(0, -220), new Vector2(800, 100), bold: true);
+        s.PlayerName = UiKit.Label(t, "PlayerName", "", 70, UiKit.Ink, UiKit.Center, new Vector2(0, StageHeight - 260), new Vector2(560, 90), bold: true);
 
-        s.PlayerInfoObject = UiKit.Group(t, "PlayerInfo", UiKit.Center, new Vector2(0, -300), new Vector2(900, 70));
-        s.PlayerInfoText = UiKit.Label(s.PlayerInfoObject.transform, "PlayerInfoText", "", 38, UiKit.Muted, UiKit.Center, Vector2.Zero, new Vector2(900, 70));
+        s.PlayerInfoObject = UiKit.Group(t, "PlayerInfo", UiKit.Center, new Vector2(0, StageHeight - 335), new Vector2(560, 60));
+        s.PlayerInfoText = UiKit.Label(s.PlayerInfoObject.transform, "PlayerInfoText", "", 34, UiKit.Muted, UiKit.Center, Vector2.Zero, new Vector2(560, 60));
 
         // The buy and the select button share the spot: only one of them is shown for a character.
-        var buy = UiKit.Button(t, "BuyButton", "", UiKit.Gold, UiKit.Bottom, new Vector2(0, 170), new Vector2(440, 120), () => { }, 48);
+        var buy = UiKit.Button(t, "BuyButton", "", UiKit.Gold, UiKit.Bottom, new Vector2(0, ButtonsFoot), new Vector2(440, 120), () => { }, 48);
         buy.onClick.RemoveAllListeners();
         var buyCaption = buy.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
         buyCaption.text = "Unlock";
@@ -53,7 +64,7 @@ public static class PlayerSelectionLayout
         s.PurchaseButton_Virtual = buy;
         buy.gameObject.SetActive(false);
 
-        s.ChoosePlayer = UiKit.Button(t, "SelectButton", "Select", UiKit.Mint, UiKit.Bottom, new Vector2(0, 170), new Vector2(440, 120), s.SelectPlayer, 56).gameObject;
+        s.ChoosePlayer = UiKit.Button(t, "SelectButton", "Select", UiKit.Mint, UiKit.Bottom, new Vector2(0, ButtonsFoot), new Vector2(440, 120), s.SelectPlayer, 56).gameObject;
         s.ChoosePlayer.SetActive(false);
         return s;
     }

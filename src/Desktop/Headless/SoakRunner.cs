@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using System.Text.Json;
+using LootRun.Desktop.Bots;
+using LootRun.Engine;
+using OstrelInteractive.Fenwork;
+
+namespace LootRun.Desktop.Headless;
+
+/// <summary>
+/// The soak check behind `lootrun soak`: one process plays level after level with the greedy bot on the fixed
+/// 60 Hz clock, pressing the end panels' buttons to go on, for a stretch of wall time. After every level it
+/// measures the managed heap (after a full collection) and the working set and checks the save file's digest;
+/// the summary says how many levels were played, how many exceptions were logged and how much memory grew.
+/// </summary>
+internal static class SoakRunner
+{
+    /// <summary>Levels played before the memory baseline is taken: the first ones warm caches and compiled code.</summary>
+    public const int WarmUpLevels = 2;
+
+    /// <summary>Game time after which a level that has not ended is restarted from the pause dialogue, as a player
+    /// would; a level can stall when the others have taken the loot the bot needed.</summary>
+    private const double UnfinishedSeconds = 300;
+
+    private static readonly string[] GoOnAnswers = ["nextlevel", "nextstage", "tryagain", "close"];
+
+    /// <summary>Exit codes: 0 clean, 1 exceptions, an invalid save, no level played or memory growth over the bound.</summary>
+    public static int Run(RunOptions run, double minutes, double maxGrowthPercent, string? reportFile)
+    {
+        var stdout = Console.Out;
+        Console.SetOut(Console.Error);
+        var tempRoot = run.DataDir is null ? Directory.CreateTempSubdirectory("lootrun-soak-").FullName : null;
+        try
+        {
+            var summary = Play(run, new DataPaths(run.DataDir ?? tempRoot!), minutes, maxGrowthPercent);
+            var json = summary.ToJson();
+            if (reportFile is not null)
+                File.WriteAllText(reportFile, json + "\n");
+            else
+                stdout.WriteLine(json);
+            return summary.Passed ? 0 : 1;
+        }
+        catch (SessionException e)
+        {
+            Console.Error.WriteLine($"lootrun soak: {e.Message}");
+            return 2;
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            if (tempRoot is not null)
+            {
+                try
+                {
+                    Directory.Delete(tempRoot, recursive: true);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+    }
+
+    private static SoakSummary Play(RunOptions run, DataPaths paths, double minutes, double maxGrowthPercent)
+    {
+        var wall = Stopwatch.StartNew();
+        var probe = new SceneGameProbe();
+        var summary = new SoakSummary { MaxGrowthPercent = maxGrowthPercent };
+        using var host = new HeadlessHost(HeadlessRunner.FrameSeconds);
+        host.WaitForWebRequests = true;
+        using var session = GameSession.Start(run, paths, probe);
+        var bot = new GreedyBot(probe);
+        var goOn = new ScreenAnswerer(GoOnAnswers);
+        host.PollInput = () =>
+        {
+            bot.Drive();
+            goOn.Drive();
+        };
+
+        string? lastOutcome = null;
+        long framesInLevel = 0;
+        var limit = TimeSpan.FromMinutes(minutes);
+        while (wall.Elapsed < limit)
+        {
+            host.Step();
+            framesInLevel++;
+            var outcome = probe.ReadOutcome();
+            if (outcome is not null && lastOutcome is null)
+            {
+                summary.Levels++;
+                if (outcome == "won") summary.Won++;
+                else summary.Lost++;
+                summary.Samples.Add(Measure(summary.Levels, probe, paths.Root, ref summary.InvalidSaves));
+                framesInLevel = 0;
+            }
+            lastOutcome = outcome;
+            if (outcome is null && framesInLevel * HeadlessRunner.FrameSeconds > UnfinishedSeconds)
+            {
+                summary.Unfinished.Add(Describe(probe.Read()));
+                RestartFromPause(host);
+                framesInLevel = 0;
+            }
+            if (host.QuitRequested)
+                break;
+        }
+        summary.Exceptions = Log.ExceptionCount;
+        summary.WallSeconds = wall.Elapsed.TotalSeconds;
+        summary.FinalSaveValid = SaveIsValid(probe.ReadSaveJson(paths.Root));
+        return summary;
+    }
+
+    /// <summary>Opens the pause dialogue and presses "Restart level", each through its button.</summary>
+    private static void RestartFromPause(HeadlessHost host)
+    {
+        Press("PauseButton");
+        host.Step(ScreenAnswerer.SettleFrames);
+        Press("RestartButton");
+    }
+
+    private static void Press(string name)
+    {
+        foreach (var button in EngineObject.FindObjectsOfType<Button>())
+        {
+            if (button.gameObject.name == name && button.IsInteractable())
+            {
+                Log.Info($"Soak presses \"{name}\".");
+                button.onClick.Invoke();
+                return;
+            }
+        }
+        Log.Warning($"Soak: no \"{name}\" to press.");
+    }
+
+    private static string Describe(GameState state)
+    {
+        var loot = GameObject.FindGameObjectsWithTag(GreedyBot.LootTag).Length;
+        var others = string.Join(", ", state.Competitors.Select(c => $"{c.Name} {c.Total}"));
+        return $"level {state.Level}: player {state.Player?.Total}/{state.Target} (carrying {state.Player?.Carried}), "
+            + $"loot left {loot}, competitors {others}, guards active {state.GuardsActive}";
+    }
+
+    private static MemorySample Measure(int level, SceneGameProbe probe, string root, ref int invalidSaves)
+    {
+        if (!SaveIsValid(probe.ReadSaveJson(root)))
+            invalidSaves++;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var objects = EngineObject.FindObjectsOfType<Component>(includeInactive: true).Length;
+        return new MemorySample(level, probe.Read().Level ?? 0, GC.GetTotalMemory(forceFullCollection: true), Environment.WorkingSet, objects);
+    }
+
+    /// <summary>Whether the text is a save record whose digest matches its values.</summary>
+    private static bool SaveIsValid(string? json)
+    {
+        if (json is null)
+            return false;
+        var previous = SaveData.Instance;
+        try
+        {
+            var record = Json.FromJson<SaveData>(json);
+            SaveData.Instance = record;
+            return record.hashOfSaveData == Fen_SaveSystem.HashGenerator(Fen_SaveSystem.SaveObjectJSON());
+        }
+        catch (JsonFormatException)
+        {
+            return false;
+        }
+        finally
+        {
+            SaveData.Instance = previous;
+        }
+    }
+
+    /// <param name="Level">Levels played so far in the run.</param>
+    /// <param name="GameLevel">The game's level number of the level just ended.</param>
+    internal sealed record MemorySample(int Level, int GameLevel, long ManagedBytes, long WorkingSetBytes, int Components);
+
+    internal sealed class SoakSummary
+    {
+        public int Levels;
+        public int Won;
+        public int Lost;
+        public int Exceptions;
+        public int InvalidSaves;
+        /// <summary>What the levels restarted for not ending looked like.</summary>
+        public List<string> Unfinished = [];
+        public bool FinalSaveValid;
+        public double WallSeconds;
+        public double MaxGrowthPercent;
+        public List<MemorySample> Samples = [];
+
+        /// <summary>Managed-heap growth from the end of the warm-up to the last level, in percent; null with too few levels.</summary>
+        public double? ManagedGrowthPercent => Growth(s => s.ManagedBytes);
+
+        public double? WorkingSetGrowthPercent => Growth(s => s.WorkingSetBytes);
+
+        public bool Passed => Exceptions == 0 && InvalidSaves == 0 && FinalSaveValid && Levels > 0
+            && (ManagedGrowthPercent ?? 0) <= MaxGrowthPercent;
+
+        /// <summary>
+        /// Growth between the first and the last end of the same game level, the one played most often after the
+        /// warm-up: levels differ in size (up to twice the objects), so only the same level compares; a leak shows
+        /// as the same level costing more later. Null when no level was played twice.
+        /// </summary>
+        private double? Growth(Func<MemorySample, long> value)
+        {
+            var repeated = Samples.Skip(WarmUpLevels).GroupBy(s => s.GameLevel).Where(g => g.Count() >= 2)
+                .OrderByDescending(g => g.Count()).ThenByDescending(g => g.Last().Level).FirstOrDefault();
+            if (repeated is null)
+                return null;
+            double first = value(repeated.First());
+            return first <= 0 ? null : 100.0 * (value(repeated.Last()) - first) / first;
+        }
+
+        public string ToJson()
+        {
+            using var stream = new MemoryStream();
+            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                w.WriteBoolean("passed", Passed);
+                w.WriteNumber("levels", Levels);
+                w.WriteNumber("won", Won);
+                w.WriteNumber("lost", Lost);
+                w.WriteNumber("exceptions", Exceptions);
+                w.WriteNumber("invalidSaves", InvalidSaves);
+                w.WriteNumber("restarts", Unfinished.Count);
+                w.WriteStartArray("restartedUnfinished");
+                foreach (var line in Unfinished)
+                    w.WriteStringValue(line);
+                w.WriteEndArray();
+                w.WriteBoolean("finalSaveValid", FinalSaveValid);
+                w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 1));
+                WriteGrowth(w, "managedGrowthPercent", ManagedGrowthPercent);
+                WriteGrowth(w, "workingSetGrowthPercent", WorkingSetGrowthPercent);
+                w.WriteNumber("maxGrowthPercent", MaxGrowthPercent);
+                w.WriteStartArray("samples");
+                foreach (var s in Samples)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("level", s.Level);
+                    w.WriteNumber("gameLevel", s.GameLevel);
+                    w.WriteNumber("managedMB", Math.Round(s.ManagedBytes / 1048576.0, 2));
+                    w.WriteNumber("workingSetMB", Math.Round(s.WorkingSetBytes / 1048576.0, 1));
+                    w.WriteNumber("components", s.Components);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+        }
+
+        private static void WriteGrowth(Utf8JsonWriter w, string name, double? value)
+        {
+            if (value is { } v)
+                w.WriteNumber(name, Math.Round(v, 2));
+            else
+                w.WriteNull(name);
+        }
+    }
+}
