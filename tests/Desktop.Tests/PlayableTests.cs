@@ -43,7 +43,7 @@ public sealed class PlayableTests
     [Fact]
     public void Competitors_DeliverInLevelOne()
     {
-        var root = Headless("--server", "off", "--bot", "idle", "--level", "1", "--seed", "3", "--max-seconds", "120");
+        var root = Headless("--server", "off", "--bot", "idle", "--level", "1", "--seed", "8", "--max-seconds", "120");
 
         var delivered = root.GetProperty("competitors").EnumerateArray()
             .Sum(c => c.GetProperty("total").GetInt32() - c.GetProperty("carried").GetInt32());

@@ -14,7 +14,12 @@ public static partial class ActorContent
     public const float PlayerSpeed = 3f;
     public const float PlayerTurnFactor = 8f;
     public const float CompetitorSpeed = 2.6f;
-    public const float CompetitorWalkRadius = 12f;
+    /// <summary>
+    /// Long enough legs that a roaming competitor crosses a level and now and then runs over a van's pad within the
+    /// first two minutes; with shorter legs it mostly circles where it started and delivers nothing. Longer legs (or a
+    /// faster competitor) sweep up so much loot that the player runs short of it in the later levels.
+    /// </summary>
+    public const float CompetitorWalkRadius = 16f;
     public const float CompetitorCoverTime = 0.4f;
     public const string BodyName = "Body";
 
