@@ -18,11 +18,16 @@ public abstract class GameFixture : IDisposable
     protected readonly string Scratch;
     protected readonly string DataFolder;
 
-    protected GameFixture(string scratchPrefix)
+    protected GameFixture(string scratchPrefix) : this(Directory.CreateTempSubdirectory(scratchPrefix))
+    {
+    }
+
+    /// <summary>A fixture over a scratch folder the caller made (removed with the fixture).</summary>
+    protected GameFixture(DirectoryInfo scratch)
     {
         Host = new HeadlessHost();
         ResetGameStatics();
-        Scratch = Directory.CreateTempSubdirectory(scratchPrefix).FullName;
+        Scratch = scratch.FullName;
         DataFolder = Path.Combine(Scratch, "data");
         Application.persistentDataPath = DataFolder;
         Log.AddSink(LogSink);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using LootRun.Desktop.Tests;
 using LootRun.Engine;
 using LootRun.ProductsServer;
 using OstrelInteractive.Coffer;
@@ -72,8 +73,8 @@ public sealed class SecretsTests : IAsyncLifetime
         var data = Path.Combine(scratch, "data");
         var report = Path.Combine(scratch, "report.json");
 
-        var run = Lootrun.Run(TimeSpan.FromMinutes(3), "headless", "--data-dir", data, "--server", server.BaseUrl, "--resource-dir", overlay,
-            "--bot", "greedy", "--logs", "--report", report, "--max-seconds", "240");
+        var run = LootrunProcess.Run(timeout: TimeSpan.FromMinutes(3), args: ["headless", "--data-dir", data, "--server", server.BaseUrl, "--resource-dir", overlay,
+            "--bot", "greedy", "--logs", "--report", report, "--max-seconds", "240"]);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         using var outcome = JsonDocument.Parse(File.ReadAllText(report));

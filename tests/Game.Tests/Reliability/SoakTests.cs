@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LootRun.Desktop.Tests;
 
 namespace LootRun.Game.Tests.Reliability;
 
@@ -15,7 +16,7 @@ public sealed class SoakTests : IDisposable
     {
         var report = Path.Combine(scratch, "soak.json");
 
-        var run = Lootrun.Run(TimeSpan.FromMinutes(5), "soak", "--data-dir", Path.Combine(scratch, "data"), "--minutes", "2", "--report", report);
+        var run = LootrunProcess.Run(timeout: TimeSpan.FromMinutes(5), args: ["soak", "--data-dir", Path.Combine(scratch, "data"), "--minutes", "2", "--report", report]);
 
         var text = File.Exists(report) ? File.ReadAllText(report) : "(no report)";
         using var summary = JsonDocument.Parse(text);
