@@ -8,7 +8,7 @@ public class RunReportTests
     internal static readonly string[] TopLevelKeys =
     [
         "result", "simSeconds", "wallSeconds", "frames", "level", "target", "player", "competitors",
-        "guardsActive", "scoreboard", "save", "exceptions", "log",
+        "guardsActive", "scoreboard", "save", "exceptions", "log", "startSeconds", "gameSecondsPerWallSecond",
     ];
 
     [Fact]
@@ -18,6 +18,8 @@ public class RunReportTests
         {
             Result = "won",
             SimSeconds = 12.5,
+            WallSeconds = 3.0,
+            StartSeconds = 0.5,
             Frames = 750,
             Game = new GameState
             {
@@ -35,6 +37,8 @@ public class RunReportTests
         var root = doc.RootElement;
         Assert.Equal(TopLevelKeys, root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("won", root.GetProperty("result").GetString());
+        // 12.5 game seconds in the 2.5 wall seconds after start-up.
+        Assert.Equal(5.0, root.GetProperty("gameSecondsPerWallSecond").GetDouble());
         Assert.Equal(3, root.GetProperty("level").GetInt32());
         Assert.Equal(
             ["name", "total", "carried", "delivered", "capacity"],

@@ -76,6 +76,7 @@ internal static class HeadlessRunner
         string? save = null;
         var exceptions = 0;
         var plays = options.PlayOn ? new List<PlayVerdict>() : null;
+        var startSeconds = 0.0;
         string? shown = null;
         using (var host = new HeadlessHost(FrameSeconds))
         {
@@ -90,6 +91,7 @@ internal static class HeadlessRunner
                 if (bot is not null)
                     host.PollInput = bot.Drive;
                 var maxFrames = (long)Math.Ceiling(options.MaxSeconds / FrameSeconds);
+                startSeconds = wall.Elapsed.TotalSeconds;
                 while (frames < maxFrames)
                 {
                     host.Step();
@@ -153,6 +155,7 @@ internal static class HeadlessRunner
             Result = result,
             SimSeconds = frames * FrameSeconds,
             WallSeconds = wall.Elapsed.TotalSeconds,
+            StartSeconds = startSeconds,
             Frames = frames,
             Game = state,
             RequestedLevel = options.Run.Level,

@@ -9,6 +9,11 @@ internal sealed record RunReport
     public string Result { get; init; } = "timeout";
     public double SimSeconds { get; init; }
     public double WallSeconds { get; init; }
+    /// <summary>Wall seconds spent starting the game before its first frame (part of <see cref="WallSeconds"/>).</summary>
+    public double StartSeconds { get; init; }
+
+    /// <summary>Game seconds simulated per wall second of the frame loop (start-up left out).</summary>
+    public double Speed => WallSeconds - StartSeconds > 0 ? SimSeconds / (WallSeconds - StartSeconds) : 0;
     public long Frames { get; init; }
     public GameState Game { get; init; } = new();
     /// <summary>The level played when the game does not say (the requested --level).</summary>
@@ -87,6 +92,10 @@ internal sealed record RunReport
                     w.WriteStringValue(line);
                 w.WriteEndArray();
             }
+
+            // How fast the frames ran: start-up (building the game before its first frame) is kept apart.
+            w.WriteNumber("startSeconds", Math.Round(StartSeconds, 3));
+            w.WriteNumber("gameSecondsPerWallSecond", Math.Round(Speed, 1));
 
             if (Plays is not null)
             {
