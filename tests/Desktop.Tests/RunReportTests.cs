@@ -20,6 +20,7 @@ public class RunReportTests
             SimSeconds = 12.5,
             WallSeconds = 3.0,
             StartSeconds = 0.5,
+            WarmUpSimSeconds = 2.5,
             Frames = 750,
             Game = new GameState
             {
@@ -37,8 +38,8 @@ public class RunReportTests
         var root = doc.RootElement;
         Assert.Equal(TopLevelKeys, root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("won", root.GetProperty("result").GetString());
-        // 12.5 game seconds in the 2.5 wall seconds after start-up.
-        Assert.Equal(5.0, root.GetProperty("gameSecondsPerWallSecond").GetDouble());
+        // The 10 game seconds after the start in the 2.5 wall seconds after it.
+        Assert.Equal(4.0, root.GetProperty("gameSecondsPerWallSecond").GetDouble());
         Assert.Equal(3, root.GetProperty("level").GetInt32());
         Assert.Equal(
             ["name", "total", "carried", "delivered", "capacity"],

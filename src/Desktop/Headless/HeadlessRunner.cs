@@ -11,6 +11,8 @@ namespace LootRun.Desktop.Headless;
 internal static class HeadlessRunner
 {
     public const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>Frames of the start that the speed figure leaves out (20 s of game time).</summary>
+    public const long WarmUpFrames = 1200;
 
     /// <summary>Exit codes: 0 the run completed (won, lost or timed out), 1 it failed, 2 it could not start as asked.</summary>
     public static int Run(HeadlessOptions options) => Run(options, new SceneGameProbe());
@@ -91,11 +93,12 @@ internal static class HeadlessRunner
                 if (bot is not null)
                     host.PollInput = bot.Drive;
                 var maxFrames = (long)Math.Ceiling(options.MaxSeconds / FrameSeconds);
-                startSeconds = wall.Elapsed.TotalSeconds;
                 while (frames < maxFrames)
                 {
                     host.Step();
                     frames++;
+                    if (frames == WarmUpFrames)
+                        startSeconds = wall.Elapsed.TotalSeconds;
                     var outcome = probe.ReadOutcome();
                     if (outcome is not null && plays is not null)
                     {
@@ -155,7 +158,8 @@ internal static class HeadlessRunner
             Result = result,
             SimSeconds = frames * FrameSeconds,
             WallSeconds = wall.Elapsed.TotalSeconds,
-            StartSeconds = startSeconds,
+            StartSeconds = frames > WarmUpFrames ? startSeconds : 0,
+            WarmUpSimSeconds = frames > WarmUpFrames ? WarmUpFrames * FrameSeconds : 0,
             Frames = frames,
             Game = state,
             RequestedLevel = options.Run.Level,

@@ -9,11 +9,15 @@ internal sealed record RunReport
     public string Result { get; init; } = "timeout";
     public double SimSeconds { get; init; }
     public double WallSeconds { get; init; }
-    /// <summary>Wall seconds spent starting the game before its first frame (part of <see cref="WallSeconds"/>).</summary>
+    /// <summary>Wall seconds of the start: building the game and its first <see cref="WarmUpSimSeconds"/> of game
+    /// time (splash, menu, countdown, the first compilations). Part of <see cref="WallSeconds"/>.</summary>
     public double StartSeconds { get; init; }
 
-    /// <summary>Game seconds simulated per wall second of the frame loop (start-up left out).</summary>
-    public double Speed => WallSeconds - StartSeconds > 0 ? SimSeconds / (WallSeconds - StartSeconds) : 0;
+    /// <summary>Game seconds that <see cref="StartSeconds"/> covers (0 for a run too short to leave them out).</summary>
+    public double WarmUpSimSeconds { get; init; }
+
+    /// <summary>Game seconds simulated per wall second after the start.</summary>
+    public double Speed => WallSeconds - StartSeconds > 0 ? (SimSeconds - WarmUpSimSeconds) / (WallSeconds - StartSeconds) : 0;
     public long Frames { get; init; }
     public GameState Game { get; init; } = new();
     /// <summary>The level played when the game does not say (the requested --level).</summary>
@@ -93,7 +97,7 @@ internal sealed record RunReport
                 w.WriteEndArray();
             }
 
-            // How fast the frames ran: start-up (building the game before its first frame) is kept apart.
+            // How fast the frames ran once started: the start (see StartSeconds) is kept apart.
             w.WriteNumber("startSeconds", Math.Round(StartSeconds, 3));
             w.WriteNumber("gameSecondsPerWallSecond", Math.Round(Speed, 1));
 
