@@ -14,6 +14,9 @@ public partial class Transform : Component
     /// <summary>Changes whenever this placement or an ancestor's changes (a clean transform turning dirty), so a cache
     /// of the world placement (the physics world's) can tell whether it is still current.</summary>
     internal int _version;
+    /// <summary>Registered colliders on this object: when it turns dirty it tells the physics world.</summary>
+    internal int _physicsColliders;
+    internal bool _physicsQueued;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
@@ -22,7 +25,8 @@ public partial class Transform : Component
 
     public Vector3 position
     {
-        get => World.Translation;
+        // A root's world placement is its own: no matrix needed to read it.
+        get => _parent is null ? _localPosition : World.Translation;
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
@@ -30,6 +34,8 @@ public partial class Transform : Component
     {
         get
         {
+            if (_parent is null)
+                return _localRotation;
             _ = World;
             return _worldRotation;
         }
@@ -142,7 +148,12 @@ public partial class Transform : Component
 
     private void Recompute()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position below.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
         if (_parent is null)
         {
             _localToWorld = local;
@@ -164,6 +175,8 @@ public partial class Transform : Component
             return;
         _dirty = true;
         _version++;
+        if (_physicsColliders > 0)
+            PhysicsWorld.QueueMoved(this);
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
     }
@@ -172,6 +185,8 @@ public partial class Transform : Component
     {
         _dirty = true;
         _version++;
+        if (_physicsColliders > 0)
+            PhysicsWorld.QueueMoved(this);
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkDirtyForced();
     }

@@ -28,7 +28,9 @@ internal static partial class PhysicsWorld
         Collider? bestCollider = null;
         Vector3 bestNormal = Vector3.Zero;
         var candidates = queryScratch;
-        for (float start = 0f; start <= reach && bestCollider is null; start += RayPiece)
+        // Pieces are walked until one starts past the nearest hit so far: a collider hit nearer than that touches a
+        // piece already walked.
+        for (float start = 0f; start <= reach && (bestCollider is null || start <= best); start += RayPiece)
         {
             float end = MathF.Min(start + RayPiece, reach);
             Vector3 a = origin + dir * start, b = origin + dir * end;
@@ -47,12 +49,6 @@ internal static partial class PhysicsWorld
                     bestCollider = c;
                     bestNormal = normal;
                 }
-            }
-            // A hit beyond this piece may still be beaten by a collider met in a later piece.
-            if (bestCollider is not null && best > end && end < reach)
-            {
-                bestCollider = null;
-                best = maxDistance;
             }
         }
         candidates.Clear();

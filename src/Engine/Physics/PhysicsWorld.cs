@@ -13,6 +13,8 @@ internal static partial class PhysicsWorld
     internal const float ContactOffset = 0.01f;
 
     private static readonly List<Collider?> slots = [];
+    /// <summary>Transforms carrying colliders that changed (turned dirty) since the last refresh: only these are re-read.</summary>
+    private static readonly List<Transform> moved = [];
     private static readonly Stack<int> freeSlots = new();
     private static readonly Dictionary<GameObject, int> bodies = [];
     private static IBroadphase broadphase = new SpatialHash();
@@ -39,8 +41,13 @@ internal static partial class PhysicsWorld
     {
         foreach (var c in slots)
         {
-            if (c is not null) c.slot = -1;
+            if (c is null) continue;
+            c.slot = -1;
+            if (c._gameObject is not null) c.transform._physicsColliders = 0;
         }
+        foreach (var t in moved)
+            t._physicsQueued = false;
+        moved.Clear();
         slots.Clear();
         freeSlots.Clear();
         bodies.Clear();
@@ -70,6 +77,7 @@ internal static partial class PhysicsWorld
             slots.Add(collider);
         }
         collider.slot = slot;
+        collider.transform._physicsColliders++;
         collider.serial = ++nextSerial;
         collider.cachedBodyVersion = -1;
         Refresh(collider, insert: true);
@@ -81,6 +89,7 @@ internal static partial class PhysicsWorld
         if (slot < 0 || slot >= slots.Count || !ReferenceEquals(slots[slot], collider)) return;
         broadphase.Remove(slot);
         slots[slot] = null;
+        if (collider._gameObject is not null && collider.transform._physicsColliders > 0) collider.transform._physicsColliders--;
         freeSlots.Push(slot);
         collider.slot = -1;
     }
@@ -114,17 +123,43 @@ internal static partial class PhysicsWorld
 
     /// <summary>
     /// Brings every collider's cached placement up to date. Only colliders whose transform (or an ancestor's) changed
-    /// since they were last read, whose own shape changed, or whose moving body may have changed are re-read, so a level
-    /// of mostly still colliders costs little.
+    /// since they were last read, whose own shape changed, or whose moving body may have changed are re-read, and only
+    /// those are visited: a transform with colliders queues itself when it turns dirty, so a level of mostly still
+    /// colliders costs what moves in it.
     /// </summary>
     internal static void SyncAll()
     {
         lastSyncFrame = CurrentFrame();
-        for (int i = 0; i < slots.Count; i++)
+        if (moved.Count == 0) return;
+        var due = refreshScratch;
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = slots[i];
-            if (c is not null && c.cachedTransformVersion != c.transform._version) Refresh(c, insert: false);
+            var t = moved[i];
+            t._physicsQueued = false;
+            var components = t.gameObject._components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is Collider { slot: >= 0 } c && c.cachedTransformVersion != t._version)
+                    due.Add(c);
+            }
         }
+        moved.Clear();
+        // In slot order, as a walk over every collider would go: the spatial hash's cell lists, and so the order of
+        // contact messages, do not depend on the order things moved in.
+        if (due.Count > 1) due.Sort(static (a, b) => a.slot.CompareTo(b.slot));
+        foreach (var c in due)
+            Refresh(c, insert: false);
+        due.Clear();
+    }
+
+    private static readonly List<Collider> refreshScratch = [];
+
+    /// <summary>Called by a transform with colliders when it turns dirty.</summary>
+    internal static void QueueMoved(Transform t)
+    {
+        if (t._physicsQueued) return;
+        t._physicsQueued = true;
+        moved.Add(t);
     }
 
     /// <summary>A collider's shape changed: it is re-read, and the next query refreshes placements first.</summary>
@@ -137,7 +172,10 @@ internal static partial class PhysicsWorld
     private static void ForceRefresh(Collider collider)
     {
         if (collider._gameObject is not null)
+        {
             collider.cachedTransformVersion = unchecked(collider.transform._version - 1);
+            QueueMoved(collider.transform);
+        }
     }
 
     /// <summary>Colliders at or under <paramref name="obj"/> may belong to another body now: they look it up again.</summary>

@@ -122,4 +122,33 @@ public sealed class ShapeGeometryTests
         Near(new Vector3(10f - MathF.Sqrt(2f), -1f, -MathF.Sqrt(2f)), b.min);
         Near(new Vector3(10f + MathF.Sqrt(2f), 1f, MathF.Sqrt(2f)), b.max);
     }
+
+    // The closed form against a dense walk along the segment: turned boxes, segments that cross faces, edges and
+    // corners, pass beside the box, run parallel to a face or shrink to a point.
+    [Fact]
+    public void SegmentToBox_ClosedForm_MatchesDenseSampling()
+    {
+        var random = new Random(7);
+        float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        for (int n = 0; n < 2000; n++)
+        {
+            var rotation = Quaternion.Normalize(new Quaternion(R(-1, 1), R(-1, 1), R(-1, 1), R(-1, 1)));
+            var box = WorldShape.Box(new Vector3(R(-2, 2), R(-2, 2), R(-2, 2)), rotation, new Vector3(R(0.1f, 2), R(0.1f, 2), R(0.1f, 2)));
+            var a = new Vector3(R(-5, 5), R(-5, 5), R(-5, 5));
+            var b = n % 10 == 0 ? a : n % 10 == 1 ? a + box.ToWorldDirection(Vector3.UnitX) * R(-4, 4) : new Vector3(R(-5, 5), R(-5, 5), R(-5, 5));
+            float sampled = float.PositiveInfinity;
+            for (int k = 0; k <= 4000; k++)
+                sampled = MathF.Min(sampled, MathF.Max(0f, ShapeMath.BoxSignedDistance(box, Vector3.Lerp(a, b, k / 4000f), out _)));
+            var la = box.ToLocal(a);
+            float exact = MathF.Sqrt(ShapeMath.SegmentBoxDistanceSquared(la, box.ToLocal(b) - la, box.HalfExtents, out float t));
+            Assert.InRange(exact, sampled - 0.01f, sampled + 1e-3f);
+            Assert.InRange(t, 0f, 1f);
+            // The t it names really is that near.
+            Assert.Equal(exact, MathF.Max(0f, ShapeMath.BoxSignedDistance(box, Vector3.Lerp(a, b, t), out _)), 1e-3f);
+            // The overlap test agrees with the distance for a capsule of some radius around the segment.
+            float radius = R(0f, 1.5f);
+            if (MathF.Abs(exact - radius) > 1e-3f)
+                Assert.Equal(exact <= radius, ShapeMath.Overlaps(WorldShape.Capsule(a, b, radius), box, 0f));
+        }
+    }
 }

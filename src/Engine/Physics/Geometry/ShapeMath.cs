@@ -101,11 +101,81 @@ internal static class ShapeMath
 
     /// <summary>
     /// The point of segment ab whose signed distance to the box is least. Signed distance to a convex set is convex,
-    /// so along a segment it has one minimum, found by golden-section search.
+    /// so along a segment it has one minimum: in closed form while the segment stays clear of the box, by
+    /// golden-section search once it reaches inside.
     /// </summary>
     public static Vector3 DeepestOnSegment(in WorldShape box, Vector3 a, Vector3 b)
     {
         if (Vector3.DistanceSquared(a, b) <= Tiny) return a;
+        // Clear of the box, the signed distance is the plain distance, whose least point has a closed form; only a
+        // segment that reaches into the box needs the search.
+        var la = box.ToLocal(a);
+        if (SegmentBoxDistanceSquared(la, box.ToLocal(b) - la, box.HalfExtents, out float at) > Tiny)
+            return at <= 0f ? a : at >= 1f ? b : Vector3.Lerp(a, b, at);
+        return DeepestInside(box, a, b);
+    }
+
+    /// <summary>
+    /// Least squared distance from the segment la + t·d (t in 0…1, box-local) to the box of half sizes h, and the t of
+    /// it. Where the segment crosses a face plane the distance changes form, so between those crossings it is one
+    /// quadratic in t whose least value is read off directly.
+    /// </summary>
+    internal static float SegmentBoxDistanceSquared(Vector3 la, Vector3 d, Vector3 h, out float at)
+    {
+        Span<float> ts = stackalloc float[8];
+        int n = 0;
+        ts[n++] = 0f;
+        ts[n++] = 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float di = d[i];
+            if (di == 0f) continue;
+            float t1 = (-h[i] - la[i]) / di, t2 = (h[i] - la[i]) / di;
+            if (t1 > 0f && t1 < 1f) ts[n++] = t1;
+            if (t2 > 0f && t2 < 1f) ts[n++] = t2;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            float v = ts[i];
+            int j = i - 1;
+            while (j >= 0 && ts[j] > v)
+            {
+                ts[j + 1] = ts[j];
+                j--;
+            }
+            ts[j + 1] = v;
+        }
+        float best = float.PositiveInfinity;
+        at = 0f;
+        for (int k = 0; k + 1 < n; k++)
+        {
+            float lo = ts[k], hi = ts[k + 1];
+            if (hi < lo) continue;
+            float mid = (lo + hi) * 0.5f;
+            float qa = 0f, qb = 0f, qc = 0f;
+            for (int i = 0; i < 3; i++)
+            {
+                float di = d[i], v = la[i] + mid * di, off;
+                if (v > h[i]) off = la[i] - h[i];
+                else if (v < -h[i]) off = la[i] + h[i];
+                else continue;
+                qa += di * di;
+                qb += 2f * off * di;
+                qc += off * off;
+            }
+            float t = qa > 0f ? Math.Clamp(-qb / (2f * qa), lo, hi) : lo;
+            float f = MathF.Max(0f, (qa * t + qb) * t + qc);
+            if (f < best)
+            {
+                best = f;
+                at = t;
+            }
+        }
+        return best;
+    }
+
+    private static Vector3 DeepestInside(in WorldShape box, Vector3 a, Vector3 b)
+    {
         const float invPhi = 0.618034f;
         float lo = 0f, hi = 1f;
         float x1 = hi - invPhi * (hi - lo), x2 = lo + invPhi * (hi - lo);
@@ -174,6 +244,16 @@ internal static class ShapeMath
     public static bool Overlaps(in WorldShape a, in WorldShape b, float tolerance)
     {
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxesOverlap(a, b, tolerance);
+        if (a.Kind == ShapeKind.Box || b.Kind == ShapeKind.Box)
+        {
+            // A core that reaches the box overlaps it outright; otherwise the plain distance decides.
+            ref readonly var box = ref a.Kind == ShapeKind.Box ? ref a : ref b;
+            ref readonly var round = ref a.Kind == ShapeKind.Box ? ref b : ref a;
+            float reach = round.Radius + tolerance;
+            if (reach < 0f) return SignedDistance(a, b, out _) <= tolerance;
+            var la = box.ToLocal(round.A);
+            return SegmentBoxDistanceSquared(la, box.ToLocal(round.B) - la, box.HalfExtents, out _) <= reach * reach;
+        }
         return SignedDistance(a, b, out _) <= tolerance;
     }
 
