@@ -27,6 +27,11 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
     /// <summary>Frames of waiting in hiding before the bot looks for a goal out of the guard's sight.</summary>
     private const int PatienceFrames = 4 * 60;
     private const int Candidates = 6;
+    /// <summary>How much shorter than the straight line to a goal a way may measure (it ends on the walkable cell
+    /// nearest the goal, and is measured on the ground plane).</summary>
+    private const float PathSlack = 1.5f;
+    /// <summary>Frames between looks for any loot left at all.</summary>
+    private const int LootLeftFrames = 10;
     // Tried in order; the last ones back away from a ray that lies ahead.
     private static readonly float[] Swerves = [0f, 0.45f, -0.45f, 0.9f, -0.9f, 1.35f, -1.35f, 1.8f, -1.8f, 2.4f, -2.4f, MathF.PI];
 
@@ -54,6 +59,8 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
     private readonly List<GameObject> _nearest = [];
     private readonly List<float> _nearestDistances = [];
     private GameObject? _player;
+    private bool _lootLeft;
+    private int _lootLookedAt;
 
     /// <summary>Where the bot is heading (for tests and the overlay).</summary>
     public GameObject? Target => _target;
@@ -92,7 +99,7 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
 
         var tag = _deliver ? VanTag : LootTag;
         // With no loot left to take, what the bag holds is delivered instead (loot still targeted is loot left).
-        if (tag == LootTag && !(IsLive(_target) && _target!.CompareTag(LootTag)) && GameObject.FindWithTag(LootTag) is null)
+        if (tag == LootTag && !(IsLive(_target) && _target!.CompareTag(LootTag)) && !LootLeft())
             tag = VanTag;
         if (_target is null || !EngineObject.Exists(_target) || !_target.activeInHierarchy || !_target.CompareTag(tag)
             || _frame % RepathFrames == 0)
@@ -188,8 +195,13 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
             return found.Count > 0 ? found[0] : null;
         GameObject? best = null;
         var bestLength = float.MaxValue;
-        foreach (var candidate in found)
+        for (var i = 0; i < found.Count; i++)
         {
+            var candidate = found[i];
+            // Nearest first: a way is never shorter than the straight line to (about) its end, so a candidate whose
+            // line is longer than the best way found needs no search.
+            if (best is not null && Flat(candidate.transform.position - from).Length() - PathSlack >= bestLength)
+                continue;
             var length = NavMesh.CalculatePath(from, candidate.transform.position, NavMesh.AllAreas, _path)
                 ? PathLength(from, _path.GetCornersNonAlloc(_corners))
                 : Vector3.Distance(from, candidate.transform.position) * 3f;
@@ -302,6 +314,15 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
                 return _corners[i];
         }
         return null;
+    }
+
+    private bool LootLeft()
+    {
+        if (_lootLookedAt > 0 && _frame - _lootLookedAt < LootLeftFrames)
+            return _lootLeft;
+        _lootLookedAt = _frame;
+        _lootLeft = GameObject.FindWithTag(LootTag) is not null;
+        return _lootLeft;
     }
 
     private static bool IsLive(GameObject? go) => go is not null && EngineObject.Exists(go) && go.activeInHierarchy;

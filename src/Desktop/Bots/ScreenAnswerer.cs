@@ -14,13 +14,18 @@ internal sealed class ScreenAnswerer
     /// <summary>Frames a control must be visible before the bot presses it (lets fades and countdowns settle).</summary>
     public const int SettleFrames = 20;
 
+    /// <summary>The screens are looked at every this many frames (a person needs longer than that to react).</summary>
+    public const int LookEvery = 3;
+
     /// <summary>The test network's overlay object: its ads are closed by their Close button.</summary>
     public const string TestAdsObject = "Test Ads";
 
     private static readonly string[] FirstAnswers = ["accept", "play"];
     private static readonly string[] ContinueAnswers = ["nextlevel", "nextstage", "tryagain"];
     private readonly string[] _answers;
+    // The frame each control on screen was first seen in this appearance.
     private readonly Dictionary<Selectable, int> _seen = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
     private readonly HashSet<Selectable> _pressed = new(ReferenceEqualityComparer.Instance);
     private readonly List<Selectable> _gone = [];
     // Controls on screen this frame, and what each button is by the name and label it was judged with: the bot runs
@@ -48,6 +53,8 @@ internal sealed class ScreenAnswerer
 
     public void Drive()
     {
+        if (_frame++ % LookEvery != 0)
+            return;
         Collect();
         Forget();
         AdShowing = false;
@@ -156,8 +163,9 @@ internal sealed class ScreenAnswerer
     /// during this appearance.</summary>
     private bool Ready(Selectable control)
     {
-        _seen[control] = _seen.TryGetValue(control, out var frames) ? frames + 1 : 1;
-        return _seen[control] >= SettleFrames && !_pressed.Contains(control) && IsTopMost(control);
+        if (!_seen.TryGetValue(control, out var first))
+            _seen[control] = first = _frame;
+        return _frame - first + 1 >= SettleFrames && !_pressed.Contains(control) && IsTopMost(control);
     }
 
     private void Press(Selectable control, Action press)

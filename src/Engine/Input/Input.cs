@@ -37,6 +37,8 @@ public static class Input
     public static bool GetButtonUp(string buttonName) => InputSystem.Button(buttonName).up;
 
     public static Vector2 mousePosition => InputSystem.pointer;
+    /// <summary>Whether a pointer has been fed at all (a headless run without one has none).</summary>
+    public static bool mousePresent => InputSystem.pointerPresent;
     public static bool GetMouseButton(int button) => InputSystem.Mouse(button).held;
     public static bool GetMouseButtonDown(int button) => InputSystem.Mouse(button).down;
     public static bool GetMouseButtonUp(int button) => InputSystem.Mouse(button).up;
@@ -57,9 +59,14 @@ public static class Input
     public static void SetPointer(Vector2 position, bool pressed)
     {
         InputSystem.pointer = position;
+        InputSystem.pointerPresent = true;
         InputSystem.Mouse(0).Set(pressed);
         VirtualJoystick.Feed(position, pressed);
     }
 
-    public static void SetMouseButton(int button, bool pressed) => InputSystem.Mouse(button).Set(pressed);
+    public static void SetMouseButton(int button, bool pressed)
+    {
+        InputSystem.pointerPresent = true;
+        InputSystem.Mouse(button).Set(pressed);
+    }
 }

@@ -9,6 +9,8 @@ internal static class InputSystem
     static readonly Dictionary<string, ButtonState> buttons = new(StringComparer.Ordinal);
     static readonly ButtonState[] mouse = [new(), new(), new()];
     internal static Vector2 pointer;
+    /// <summary>Whether anything has fed the pointer (a window's mouse, a touch, a test): until then there is none.</summary>
+    internal static bool pointerPresent;
 
     internal static ButtonState Button(string name)
     {
@@ -58,6 +60,7 @@ internal static class InputSystem
             m.EndFrame();
         }
         pointer = Vector2.Zero;
+        pointerPresent = false;
         VirtualJoystick.Reset();
     }
 }

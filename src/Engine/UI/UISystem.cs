@@ -15,6 +15,9 @@ internal static class UISystem
     internal static void ProcessPointer()
     {
         InstallJoystickBlock();
+        // Without a pointer nothing is hovered or pressed: no hit test is needed every frame.
+        if (!Input.mousePresent)
+            return;
         ProcessPointer(Input.mousePosition, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0));
     }
 

@@ -24,7 +24,7 @@ public sealed partial class WebRequest
             return;
         }
         var seconds = timeout > 0 ? timeout : DefaultTimeoutSeconds;
-        var limit = MaxResponseBytes;
+        var limit = maxResponseBytes > 0 ? Math.Min(maxResponseBytes, MaxResponseBytes) : MaxResponseBytes;
         transferCancel = new CancellationTokenSource();
         WebSystem.Begin(this);
         var token = transferCancel.Token;

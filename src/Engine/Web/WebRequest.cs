@@ -41,6 +41,9 @@ public sealed partial class WebRequest : IDisposable
     public string url { get; set; }
     /// <summary>Seconds the whole transfer may take; 0 or less means the default (a request never waits forever).</summary>
     public int timeout { get; set; } = DefaultTimeoutSeconds;
+    /// <summary>The largest answer body this request accepts, read as it streams in (a larger one ends it with a
+    /// network error before more is read); 0 or less means <see cref="MaxResponseBytes"/>, and it never exceeds that.</summary>
+    public long maxResponseBytes { get; set; }
 
     public bool isDone { get; private set; }
     public bool isNetworkError { get; private set; }

@@ -20,7 +20,10 @@ public partial class OstrelAds
             {
                 continue;
             }
-            var request = Begin(WebRequest.Get(AdFileStore.DownloadUrl(entry)));
+            // The cap is applied as the file streams in: an oversize file is dropped before more of it is read.
+            var download = WebRequest.Get(AdFileStore.DownloadUrl(entry));
+            download.maxResponseBytes = AdFileStore.MaxFileBytes;
+            var request = Begin(download);
             yield return request.SendWebRequest();
             activeRequest = null;
             using (request)

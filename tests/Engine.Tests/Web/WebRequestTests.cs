@@ -108,6 +108,29 @@ public sealed class WebRequestTests : EngineTest
         Assert.Empty(request.data);
     }
 
+    // A request's own cap counts when it is the smaller one; it never lifts the engine's.
+    [Theory]
+    [InlineData(500, 2000, 1000, true)]
+    [InlineData(500, 2000, 500, false)]
+    [InlineData(5000, 2000, 3000, true)]
+    [InlineData(0, 2000, 1500, false)]
+    public void RequestCap_IsTheSmallerOfItsOwnAndTheEngines(long own, long engine, int body, bool tooLarge)
+    {
+        WebRequest.MaxResponseBytes = engine;
+        server.Handler = context => LoopbackServer.Reply(context, 200, new string('x', body), chunked: true);
+
+        var request = WebRequest.Get(server.Url("/capped"));
+        request.maxResponseBytes = own;
+        using (request)
+        {
+            Complete(request);
+            Assert.Equal(tooLarge, request.isNetworkError);
+            Assert.Equal(tooLarge ? 0 : body, request.data.Length);
+            if (tooLarge)
+                Assert.Contains($"limit of {(own > 0 ? Math.Min(own, engine) : engine)} bytes", request.error, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void AnswerAtTheSizeCap_IsAccepted()
     {

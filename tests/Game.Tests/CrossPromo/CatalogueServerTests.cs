@@ -196,7 +196,9 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
         var ads = StartCrossPromo();
         RunUntilReady(ads);
 
-        Assert.Contains(Lines, l => l.StartsWith("Coffer: Ads download Failed.", StringComparison.Ordinal) && l.Contains("limit"));
+        // Refused as it streamed in, by the request's own cap (the engine's is twice as large).
+        Assert.Contains(Lines, l => l.StartsWith("Coffer: Ads download Failed.Response too large", StringComparison.Ordinal)
+            && l.Contains($"limit of {Promo.AdFileStore.MaxFileBytes} bytes", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(DataFolder, "9", "video.mp4")));
         Assert.Equal(["icon.png", "interstitial.png"], Directory.GetFiles(Path.Combine(DataFolder, "9")).Select(Path.GetFileName).Order());
     }
