@@ -30,6 +30,7 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
     /// <summary>How much shorter than the straight line to a goal a way may measure (it ends on the walkable cell
     /// nearest the goal, and is measured on the ground plane).</summary>
     private const float PathSlack = 1.5f;
+    private const int TaggedFrames = 60;
     /// <summary>Frames between looks for any loot left at all.</summary>
     private const int LootLeftFrames = 10;
     // Tried in order; the last ones back away from a ray that lies ahead.
@@ -60,6 +61,8 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
     private readonly List<float> _nearestDistances = [];
     private GameObject? _player;
     private bool _lootLeft;
+    private string? _taggedTag;
+    private int _taggedAt;
     private int _lootLookedAt;
 
     /// <summary>Where the bot is heading (for tests and the overlay).</summary>
@@ -218,12 +221,12 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
     /// (a stable sort's order), into a reused list: the search runs every few frames over every piece of loot.</summary>
     private List<GameObject> NearestFew(string tag, Vector3 from, bool skipGivenUp)
     {
-        GameObject.FindGameObjectsWithTag(tag, _tagged);
+        Tagged(tag);
         _nearest.Clear();
         _nearestDistances.Clear();
         foreach (var c in _tagged)
         {
-            if (skipGivenUp && _givenUp.ContainsKey(c))
+            if (!IsLive(c) || !c.CompareTag(tag) || (skipGivenUp && _givenUp.ContainsKey(c)))
                 continue;
             var d = Vector3.DistanceSquared(c.transform.position, from);
             if (_nearest.Count == Candidates && d >= _nearestDistances[^1])
@@ -240,8 +243,18 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
                 _nearestDistances.RemoveAt(Candidates);
             }
         }
-        _tagged.Clear();
         return _nearest;
+    }
+
+    /// <summary>The objects with the tag, from a scene search at most every <see cref="TaggedFrames"/> frames: loot and
+    /// vans do not appear during a level, and what went away or lost its tag is skipped where the list is read.</summary>
+    private void Tagged(string tag)
+    {
+        if (tag == _taggedTag && _frame - _taggedAt < TaggedFrames && _tagged.Exists(IsLive))
+            return;
+        GameObject.FindGameObjectsWithTag(tag, _tagged);
+        _taggedTag = tag;
+        _taggedAt = _frame;
     }
 
     private void GiveUp()

@@ -13,7 +13,7 @@ internal sealed class SpatialHash : IBroadphase
 
     private readonly float cellSize;
     private readonly float inverseCell;
-    private readonly Dictionary<long, List<int>> cells = [];
+    private readonly CellTable cells = new();
     private readonly Stack<List<int>> spareLists = new();
     private readonly List<int> oversized = [];
     private Entry[] entries = new Entry[64];
@@ -119,21 +119,25 @@ internal sealed class SpatialHash : IBroadphase
         if (r.CellCount > cells.Count)
         {
             // A query wider than the populated cells: walking the occupied cells is cheaper.
-            foreach (var list in cells.Values)
-                foreach (int id in list) Consider(id, bounds, results);
+            for (int i = 0; i < cells.Capacity; i++)
+            {
+                if (cells.ListAt(i) is { } list)
+                    foreach (int id in list) Consider(id, bounds, results);
+            }
             return;
         }
         foreach (long key in r)
         {
-            if (!cells.TryGetValue(key, out var list)) continue;
+            if (cells.Find(key) is not { } list) continue;
             foreach (int id in list) Consider(id, bounds, results);
         }
     }
 
     public void Clear()
     {
-        foreach (var list in cells.Values)
+        for (int i = 0; i < cells.Capacity; i++)
         {
+            if (cells.ListAt(i) is not { } list) continue;
             list.Clear();
             spareLists.Push(list);
         }
@@ -159,7 +163,7 @@ internal sealed class SpatialHash : IBroadphase
         }
         foreach (long key in e.Range)
         {
-            if (!cells.TryGetValue(key, out var list))
+            if (cells.Find(key) is not { } list)
             {
                 list = spareLists.Count > 0 ? spareLists.Pop() : [];
                 cells.Add(key, list);
@@ -177,7 +181,7 @@ internal sealed class SpatialHash : IBroadphase
         }
         foreach (long key in e.Range)
         {
-            if (!cells.TryGetValue(key, out var list)) continue;
+            if (cells.Find(key) is not { } list) continue;
             int index = list.IndexOf(id);
             if (index < 0) continue;
             // Order inside a cell does not matter: swap with the last to remove in O(1).
