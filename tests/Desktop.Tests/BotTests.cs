@@ -125,7 +125,7 @@ public sealed class BotTests : IDisposable
         Assert.Empty(accept.Clicks);
 
         cover.SetActive(false);
-        _host.Step(5);
+        _host.Step(ScreenAnswerer.LookEvery + 1);
         Assert.Single(accept.Clicks);
     }
 
@@ -206,7 +206,7 @@ public sealed class BotTests : IDisposable
     private sealed class RayProbe : SceneGameProbe
     {
         public List<SightRay> Rays = [];
-        public override IReadOnlyList<SightRay> ReadSightRays() => Rays;
+        public override IReadOnlyList<SightRay> ReadSightRays(Vector3 near, float within) => Rays;
     }
 
     [Fact]

@@ -19,6 +19,8 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
     /// <summary>The player's running speed when it has not been measured yet (metres a second).</summary>
     public const float AssumedSpeed = 3f;
     private const int RepathFrames = 15;
+    /// <summary>Frames between choices of the goal among the nearest (the way to it is planned again more often).</summary>
+    private const int RechooseFrames = 60;
     private const int ReadFrames = 10;
     private const int StuckFrames = 90;
     private const int SidestepFrames = 30;
@@ -26,11 +28,16 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
     private const int GiveUpFrames = 20 * 60;
     /// <summary>Frames of waiting in hiding before the bot looks for a goal out of the guard's sight.</summary>
     private const int PatienceFrames = 4 * 60;
-    private const int Candidates = 6;
+    private const int Candidates = 3;
     /// <summary>How much shorter than the straight line to a goal a way may measure (it ends on the walkable cell
     /// nearest the goal, and is measured on the ground plane).</summary>
     private const float PathSlack = 1.5f;
-    private const int TaggedFrames = 60;
+    private const int TaggedFrames = 300;
+    /// <summary>Frames a goal with no way to it is taken as still unreachable (a toppled wall may open one).</summary>
+    private const int NoWayFrames = 600;
+    /// <summary>Rays starting farther than this cannot reach the player within the look-ahead: their reach is not
+    /// measured (a ray's length, a run's look-ahead and a guard's drift over it, with room to spare).</summary>
+    private const float SightRange = 12f;
     /// <summary>Frames between looks for any loot left at all.</summary>
     private const int LootLeftFrames = 10;
     // Tried in order; the last ones back away from a ray that lies ahead.
@@ -40,8 +47,14 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
     private readonly GuardWatch _guards = new();
     private readonly NavMeshPath _path = new();
     private readonly Vector3[] _corners = new Vector3[64];
+    private readonly Vector3[] _searchedCorners = new Vector3[64];
+    private GameObject? _searched;
+    private Vector3 _searchedFrom;
+    private bool _searchedFound;
+    private int _searchedCount;
     private readonly Dictionary<GameObject, int> _givenUp = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> _expired = [];
+    private readonly Dictionary<GameObject, int> _noWay = new(ReferenceEqualityComparer.Instance);
     private int _cornerCount;
     private float _pathLength;
     private int _frame;
@@ -95,7 +108,7 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
         var from = player.transform.position;
         MeasureSpeed(from);
         if (heedGuards)
-            _guards.Observe(probe.ReadSightRays());
+            _guards.Observe(probe.ReadSightRays(from, SightRange));
         if (_frame % ReadFrames == 1 || _target is null)
             _deliver = ShouldDeliver();
         ForgetGivenUp();
@@ -105,8 +118,10 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
         if (tag == LootTag && !(IsLive(_target) && _target!.CompareTag(LootTag)) && !LootLeft())
             tag = VanTag;
         if (_target is null || !EngineObject.Exists(_target) || !_target.activeInHierarchy || !_target.CompareTag(tag)
-            || _frame % RepathFrames == 0)
+            || _frame % RechooseFrames == 0)
             Choose(tag, from);
+        else if (_frame % RepathFrames == 0)
+            PlanPath(from);
         if (_target is null)
             return Vector2.Zero;
 
@@ -172,6 +187,7 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
 
     private void Choose(string tag, Vector3 from)
     {
+        _searched = null;
         var next = Nearest(tag, from, skipGivenUp: true) ?? Nearest(tag, from, skipGivenUp: false);
         if (!ReferenceEquals(next, _target))
         {
@@ -205,13 +221,19 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
             // line is longer than the best way found needs no search.
             if (best is not null && Flat(candidate.transform.position - from).Length() - PathSlack >= bestLength)
                 continue;
-            var length = NavMesh.CalculatePath(from, candidate.transform.position, NavMesh.AllAreas, _path)
-                ? PathLength(from, _path.GetCornersNonAlloc(_corners))
-                : Vector3.Distance(from, candidate.transform.position) * 3f;
+            var reached = Search(from, candidate);
+            var count = reached ? _path.GetCornersNonAlloc(_corners) : 0;
+            var length = reached ? PathLength(from, count) : Vector3.Distance(from, candidate.transform.position) * 3f;
             if (length < bestLength)
             {
                 bestLength = length;
                 best = candidate;
+                // The way to the best one is kept: planning the way to the choice then needs no second search.
+                _searched = candidate;
+                _searchedFrom = from;
+                _searchedFound = reached;
+                _searchedCount = count;
+                Array.Copy(_corners, _searchedCorners, count);
             }
         }
         return best;
@@ -279,6 +301,17 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
         foreach (var go in _expired)
             _givenUp.Remove(go);
         _expired.Clear();
+        if (_frame % NoWayFrames == 0)
+        {
+            foreach (var (go, at) in _noWay)
+            {
+                if (_frame - at >= NoWayFrames || !EngineObject.Exists(go))
+                    _expired.Add(go);
+            }
+            foreach (var go in _expired)
+                _noWay.Remove(go);
+            _expired.Clear();
+        }
     }
 
     private void MeasureSpeed(Vector3 position)
@@ -299,11 +332,37 @@ internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heed
         _pathLength = 0;
         if (_target is null || !NavMesh.isBaked)
             return;
-        if (NavMesh.CalculatePath(from, _target.transform.position, NavMesh.AllAreas, _path))
+        if (ReferenceEquals(_searched, _target) && _searchedFrom == from)
+        {
+            _searched = null;
+            if (_searchedFound)
+            {
+                Array.Copy(_searchedCorners, _corners, _searchedCount);
+                _cornerCount = _searchedCount;
+                _pathLength = PathLength(from, _cornerCount);
+            }
+            return;
+        }
+        if (Search(from, _target))
         {
             _cornerCount = _path.GetCornersNonAlloc(_corners);
             _pathLength = PathLength(from, _cornerCount);
         }
+    }
+
+    /// <summary>A way from <paramref name="from"/> to the goal into the path buffer. A goal with no way to it is
+    /// remembered for a while: searching for it again would walk every reachable cell each time.</summary>
+    private bool Search(Vector3 from, GameObject goal)
+    {
+        if (_noWay.TryGetValue(goal, out var at) && _frame - at < NoWayFrames)
+            return false;
+        if (NavMesh.CalculatePath(from, goal.transform.position, NavMesh.AllAreas, _path))
+        {
+            _noWay.Remove(goal);
+            return true;
+        }
+        _noWay[goal] = _frame;
+        return false;
     }
 
     private float PathLength(Vector3 from, int count)

@@ -61,8 +61,14 @@ internal sealed class GuardWatch
     {
         if (direction == Vector2.Zero)
             return true;
+        var run = speed * LookAheadFrames / 60f;
         foreach (var m in _motions)
         {
+            // A ray that cannot come within the clearance over the whole look-ahead, however it swings, needs no
+            // frame-by-frame test.
+            var reach = m.Ray.Length + m.Drift.Length() * LookAheadFrames + run + Clearance;
+            if (Vector2.DistanceSquared(position, Flat(m.Ray.Origin)) > reach * reach)
+                continue;
             for (var k = 1; k <= LookAheadFrames; k += Step)
             {
                 var player = position + direction * (speed * k / 60f);

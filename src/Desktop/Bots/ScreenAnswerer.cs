@@ -15,7 +15,7 @@ internal sealed class ScreenAnswerer
     public const int SettleFrames = 20;
 
     /// <summary>The screens are looked at every this many frames (a person needs longer than that to react).</summary>
-    public const int LookEvery = 3;
+    public const int LookEvery = 6;
 
     /// <summary>The test network's overlay object: its ads are closed by their Close button.</summary>
     public const string TestAdsObject = "Test Ads";
@@ -31,12 +31,13 @@ internal sealed class ScreenAnswerer
     // Controls on screen this frame, and what each button is by the name and label it was judged with: the bot runs
     // every frame, so it neither walks the whole scene nor rebuilds texts to find what it already knows.
     private readonly List<Button> _buttons = [];
+    private readonly HashSet<Selectable> _onScreen = new(ReferenceEqualityComparer.Instance);
     private readonly List<Toggle> _toggles = [];
     private readonly List<Button> _buttonsOnCanvas = [];
     private readonly List<Toggle> _togglesOnCanvas = [];
     private readonly Dictionary<Button, Judgement> _judged = new(ReferenceEqualityComparer.Instance);
 
-    private readonly record struct Judgement(string Name, string? Text, string Label, AdCloseKind Ad, bool IsAnswer);
+    private readonly record struct Judgement(string Name, Text? Caption, string? Text, string Label, AdCloseKind Ad, bool IsAnswer);
 
     /// <param name="answers">The labels to press instead of the usual ones (for tests).</param>
     /// <param name="playOn">Also press the end panels' "Next level" and "Try again", to play level after level.</param>
@@ -130,16 +131,26 @@ internal sealed class ScreenAnswerer
         }
         _buttonsOnCanvas.Clear();
         _togglesOnCanvas.Clear();
+        _onScreen.Clear();
+        foreach (var b in _buttons)
+            _onScreen.Add(b);
+        foreach (var t in _toggles)
+            _onScreen.Add(t);
     }
 
     private Judgement Judge(Button button)
     {
         var name = button.gameObject.name;
-        var text = button.GetComponentInChildren<Text>()?.text;
-        if (_judged.TryGetValue(button, out var known) && ReferenceEquals(known.Name, name) && ReferenceEquals(known.Text, text))
+        // The caption found last time is read again while it is still there, instead of searching the button again.
+        if (_judged.TryGetValue(button, out var known) && ReferenceEquals(known.Name, name) && known.Caption is { } caption
+            && EngineObject.Exists(caption) && caption.isActiveAndEnabled && ReferenceEquals(known.Text, caption.text))
+            return known;
+        var found = button.GetComponentInChildren<Text>();
+        var text = found?.text;
+        if (known.Name is not null && ReferenceEquals(known.Name, name) && ReferenceEquals(known.Caption, found) && ReferenceEquals(known.Text, text))
             return known;
         var ad = AdClose(button);
-        var judged = new Judgement(name, text, Label(button), ad, ad == AdCloseKind.None && IsAnswer(button));
+        var judged = new Judgement(name, found, text, Label(button), ad, ad == AdCloseKind.None && IsAnswer(button));
         _judged[button] = judged;
         return judged;
     }
@@ -181,8 +192,7 @@ internal sealed class ScreenAnswerer
     {
         foreach (var known in _seen.Keys)
         {
-            var present = known is Button b ? _buttons.Contains(b) : known is Toggle t && _toggles.Contains(t);
-            if (!present || !known.isActiveAndEnabled)
+            if (!_onScreen.Contains(known) || !known.isActiveAndEnabled)
                 _gone.Add(known);
         }
         foreach (var known in _judged.Keys)

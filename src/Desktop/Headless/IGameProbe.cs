@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace LootRun.Desktop;
 
 /// <summary>A collector's counters as the report shows them.</summary>
@@ -40,7 +42,11 @@ internal interface IGameProbe
         Read() is { Player: { } player } state ? new PlayerProgress(player.Total, player.Carried, state.Target) : null;
 
     /// <summary>The guards' sight rays that are looking (the greedy bot keeps out of them while it moves).</summary>
-    IReadOnlyList<SightRay> ReadSightRays();
+    IReadOnlyList<SightRay> ReadSightRays() => ReadSightRays(Vector3.Zero, float.PositiveInfinity);
+
+    /// <summary>The same, with the reach of each ray measured only for rays starting within <paramref name="within"/>
+    /// of <paramref name="near"/>; farther ones are given their full length (they can only seem longer).</summary>
+    IReadOnlyList<SightRay> ReadSightRays(Vector3 near, float within);
 
     /// <summary>Writes a fresh save record at <paramref name="level"/> into an empty data folder.</summary>
     void WriteFreshSave(string dataFolder, int level);

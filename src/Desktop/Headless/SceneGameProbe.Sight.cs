@@ -14,7 +14,7 @@ internal partial class SceneGameProbe
 
     /// <summary>Every sight ray that is looking. Collectors do not count as the end of a ray: one that moves away
     /// uncovers what stands behind it.</summary>
-    public virtual IReadOnlyList<SightRay> ReadSightRays()
+    public virtual IReadOnlyList<SightRay> ReadSightRays(Vector3 near, float within)
     {
         _rays.Clear();
         var manager = EngineObject.FindObjectOfType<EnemyManager>();
@@ -33,7 +33,11 @@ internal partial class SceneGameProbe
             if (forward.LengthSquared() < 1e-6f)
                 continue;
             forward = Vector3.Normalize(forward);
-            _rays.Add(new SightRay(ray.GetInstanceID(), t.position, forward, Reach(t.position, forward, ray._maxDistance)));
+            var origin = t.position;
+            var reach = Vector3.DistanceSquared(origin, near) <= within * within
+                ? Reach(origin, forward, ray._maxDistance)
+                : ray._maxDistance;
+            _rays.Add(new SightRay(ray.GetInstanceID(), origin, forward, reach));
         }
         return _rays;
     }

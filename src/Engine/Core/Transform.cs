@@ -15,7 +15,8 @@ public partial class Transform : Component
     /// of the world placement (the physics world's) can tell whether it is still current.</summary>
     internal int _version;
     /// <summary>Registered colliders on this object: when it turns dirty it tells the physics world.</summary>
-    internal int _physicsColliders;
+    internal int _physicsColliders => _colliders?.Count ?? 0;
+    internal List<Collider>? _colliders;
     internal bool _physicsQueued;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;

@@ -10,6 +10,10 @@ namespace LootRun.Engine;
 internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
+    /// <summary>The estimate counts a hair more than the way it stands for, so among the many equally short ways of an
+    /// open floor the search follows one toward the goal instead of widening over all of them; a way found is at most
+    /// this factor longer than the shortest.</summary>
+    private const float TieBreak = 1.001f;
 
     private readonly NavGrid grid;
     private readonly float[] cost;
@@ -73,7 +77,8 @@ internal sealed class GridPathfinder
                 reached = true;
                 break;
             }
-            int x = node % w, z = node / w;
+            int z = node / w, x = node - z * w;
+            float here = cost[node];
             float h = Estimate(x, z, goalX, goalZ);
             if (h < nearestEstimate)
             {
@@ -96,12 +101,12 @@ internal sealed class GridPathfinder
                         if (!walkable[z * w + nx] || !walkable[nz * w + x]) continue;
                         step = Diagonal;
                     }
-                    float g = cost[node] + step;
+                    float g = here + step;
                     if (seen[next] == gen && g >= cost[next]) continue;
                     seen[next] = gen;
                     cost[next] = g;
                     parent[next] = node;
-                    Push(next, g + Estimate(nx, nz, goalX, goalZ));
+                    Push(next, g + Estimate(nx, nz, goalX, goalZ) * TieBreak);
                 }
             }
         }

@@ -43,7 +43,7 @@ internal static partial class PhysicsWorld
         {
             if (c is null) continue;
             c.slot = -1;
-            if (c._gameObject is not null) c.transform._physicsColliders = 0;
+            if (c._gameObject is not null) c.transform._colliders?.Clear();
         }
         foreach (var t in moved)
             t._physicsQueued = false;
@@ -77,7 +77,7 @@ internal static partial class PhysicsWorld
             slots.Add(collider);
         }
         collider.slot = slot;
-        collider.transform._physicsColliders++;
+        (collider.transform._colliders ??= new List<Collider>(1)).Add(collider);
         collider.serial = ++nextSerial;
         collider.cachedBodyVersion = -1;
         Refresh(collider, insert: true);
@@ -89,7 +89,7 @@ internal static partial class PhysicsWorld
         if (slot < 0 || slot >= slots.Count || !ReferenceEquals(slots[slot], collider)) return;
         broadphase.Remove(slot);
         slots[slot] = null;
-        if (collider._gameObject is not null && collider.transform._physicsColliders > 0) collider.transform._physicsColliders--;
+        if (collider._gameObject is not null) collider.transform._colliders?.Remove(collider);
         freeSlots.Push(slot);
         collider.slot = -1;
     }
@@ -136,10 +136,12 @@ internal static partial class PhysicsWorld
         {
             var t = moved[i];
             t._physicsQueued = false;
-            var components = t.gameObject._components;
-            for (int k = 0; k < components.Count; k++)
+            var colliders = t._colliders;
+            if (colliders is null) continue;
+            for (int k = 0; k < colliders.Count; k++)
             {
-                if (components[k] is Collider { slot: >= 0 } c && c.cachedTransformVersion != t._version)
+                var c = colliders[k];
+                if (c.slot >= 0 && c.cachedTransformVersion != t._version)
                     due.Add(c);
             }
         }

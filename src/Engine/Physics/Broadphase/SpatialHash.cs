@@ -38,6 +38,8 @@ internal sealed class SpatialHash : IBroadphase
         public bool Oversized;
         public CellRange Range;
         public Bounds Bounds;
+        // The bounds' corners, kept so a query compares them without working them out again.
+        public Vector3 Min, Max;
     }
 
     private readonly record struct CellRange(int X0, int Y0, int Z0, int X1, int Y1, int Z1)
@@ -77,7 +79,7 @@ internal sealed class SpatialHash : IBroadphase
         EnsureCapacity(id);
         if (entries[id].Live) throw new InvalidOperationException($"Entry {id} is already in the spatial hash.");
         var range = RangeOf(bounds);
-        entries[id] = new Entry { Live = true, Range = range, Bounds = bounds, Oversized = range.CellCount > MaxCellsPerEntry };
+        entries[id] = new Entry { Live = true, Range = range, Bounds = bounds, Min = bounds.min, Max = bounds.max, Oversized = range.CellCount > MaxCellsPerEntry };
         AddToCells(id, entries[id]);
         Count++;
     }
@@ -92,6 +94,8 @@ internal sealed class SpatialHash : IBroadphase
         ref var e = ref entries[id];
         var range = RangeOf(bounds);
         e.Bounds = bounds;
+        e.Min = bounds.min;
+        e.Max = bounds.max;
         if (range == e.Range) return;
         RemoveFromCells(id, e);
         e.Range = range;
@@ -114,7 +118,8 @@ internal sealed class SpatialHash : IBroadphase
             Array.Clear(stamps);
             stamp = 1;
         }
-        foreach (int id in oversized) Consider(id, bounds, results);
+        Vector3 lo = bounds.min, hi = bounds.max;
+        foreach (int id in oversized) Consider(id, lo, hi, results);
         var r = RangeOf(bounds);
         if (r.CellCount > cells.Count)
         {
@@ -122,14 +127,21 @@ internal sealed class SpatialHash : IBroadphase
             for (int i = 0; i < cells.Capacity; i++)
             {
                 if (cells.ListAt(i) is { } list)
-                    foreach (int id in list) Consider(id, bounds, results);
+                    ConsiderAll(list, lo, hi, results);
             }
             return;
         }
-        foreach (long key in r)
+        // The range's cells in the order of its key walk: x, then y, then z innermost.
+        for (int x = r.X0; x <= r.X1; x++)
         {
-            if (cells.Find(key) is not { } list) continue;
-            foreach (int id in list) Consider(id, bounds, results);
+            for (int y = r.Y0; y <= r.Y1; y++)
+            {
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    if (cells.Find(Key(x, y, z)) is { } list)
+                        ConsiderAll(list, lo, hi, results);
+                }
+            }
         }
     }
 
@@ -147,11 +159,19 @@ internal sealed class SpatialHash : IBroadphase
         Count = 0;
     }
 
-    private void Consider(int id, Bounds bounds, List<int> results)
+    private void ConsiderAll(List<int> list, Vector3 lo, Vector3 hi, List<int> results)
+    {
+        foreach (int id in list) Consider(id, lo, hi, results);
+    }
+
+    private void Consider(int id, Vector3 lo, Vector3 hi, List<int> results)
     {
         if (stamps[id] == stamp) return;
         stamps[id] = stamp;
-        if (entries[id].Bounds.Intersects(bounds)) results.Add(id);
+        ref readonly var e = ref entries[id];
+        // The same test as Bounds.Intersects, on kept corners.
+        if (e.Min.X <= hi.X && e.Max.X >= lo.X && e.Min.Y <= hi.Y && e.Max.Y >= lo.Y && e.Min.Z <= hi.Z && e.Max.Z >= lo.Z)
+            results.Add(id);
     }
 
     private void AddToCells(int id, in Entry e)
