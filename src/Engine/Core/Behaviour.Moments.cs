@@ -87,6 +87,18 @@ public abstract partial class Behaviour
         }
     }
 
+    internal void CallUpdate()
+    {
+        try { Update(); }
+        catch (Exception ex) { Fail(ex, nameof(Update)); }
+    }
+
+    internal void CallFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception ex) { Fail(ex, nameof(FixedUpdate)); }
+    }
+
     internal void SendApplicationPause(bool paused)
     {
         if (!Overrides(Moment.ApplicationPause))

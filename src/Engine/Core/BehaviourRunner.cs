@@ -124,16 +124,41 @@ internal static class BehaviourRunner
         }
     }
 
+    // One loop per moment: the lists hold thousands of behaviours (every piece of loot), so the call each one gets is
+    // the direct one, without choosing the moment again inside.
     private static void Run(List<Behaviour> list, Moment moment)
     {
         int n = Snapshot(list);
-        for (int i = 0; i < n; i++)
+        var buffer = s_buffer;
+        switch (moment)
         {
-            var b = s_buffer[i];
-            s_buffer[i] = null!;
-            if (b._on && b._started && !b.IsDestroyed)
-                b.Call(moment);
+            case Moment.Update:
+                for (int i = 0; i < n; i++)
+                {
+                    var b = buffer[i];
+                    if (b._on && b._started && !b.IsDestroyed)
+                        b.CallUpdate();
+                }
+                break;
+            case Moment.FixedUpdate:
+                for (int i = 0; i < n; i++)
+                {
+                    var b = buffer[i];
+                    if (b._on && b._started && !b.IsDestroyed)
+                        b.CallFixedUpdate();
+                }
+                break;
+            default:
+                for (int i = 0; i < n; i++)
+                {
+                    var b = buffer[i];
+                    if (b._on && b._started && !b.IsDestroyed)
+                        b.Call(moment);
+                }
+                break;
         }
+        // The snapshot holds no behaviour past its phase (a destroyed one is then free to go).
+        Array.Clear(buffer, 0, n);
     }
 
     private static int Snapshot(List<Behaviour> list)

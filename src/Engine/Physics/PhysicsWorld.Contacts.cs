@@ -12,6 +12,23 @@ internal static partial class PhysicsWorld
     private static readonly List<ContactEvent> events = [];
     private static readonly List<int> contactScratch = [];
 
+    // The colliders of moving bodies in slot order, found again by a walk over every slot only after one of them
+    // came, went or changed body: a step then visits the few that search, not every collider of the level.
+    private static readonly List<Collider> bodyColliders = [];
+    private static bool bodyCollidersStale;
+
+    private static List<Collider> BodyColliders()
+    {
+        if (!bodyCollidersStale) return bodyColliders;
+        bodyCollidersStale = false;
+        bodyColliders.Clear();
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i] is { body: not null } c) bodyColliders.Add(c);
+        }
+        return bodyColliders;
+    }
+
     /// <summary>Pairs touching after the last fixed step (for tests and tools).</summary>
     internal static int ContactCount => previousContacts.Count;
 
@@ -24,10 +41,10 @@ internal static partial class PhysicsWorld
         var current = currentContacts;
         current.Clear();
         var candidates = contactScratch;
-        for (int i = 0; i < slots.Count; i++)
+        var moving = BodyColliders();
+        for (int i = 0; i < moving.Count; i++)
         {
-            var c = slots[i];
-            if (c?.body is null) continue;
+            var c = moving[i];
             var probe = c.cachedBounds;
             probe.Expand(ContactOffset * 2f);
             candidates.Clear();

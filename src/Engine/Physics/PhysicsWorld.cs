@@ -49,6 +49,8 @@ internal static partial class PhysicsWorld
             t._physicsQueued = false;
         moved.Clear();
         slots.Clear();
+        bodyColliders.Clear();
+        bodyCollidersStale = false;
         freeSlots.Clear();
         bodies.Clear();
         broadphase = new SpatialHash();
@@ -81,6 +83,7 @@ internal static partial class PhysicsWorld
         collider.serial = ++nextSerial;
         collider.cachedBodyVersion = -1;
         Refresh(collider, insert: true);
+        if (collider.body is not null) bodyCollidersStale = true;
     }
 
     internal static void Unregister(Collider collider)
@@ -89,6 +92,7 @@ internal static partial class PhysicsWorld
         if (slot < 0 || slot >= slots.Count || !ReferenceEquals(slots[slot], collider)) return;
         broadphase.Remove(slot);
         slots[slot] = null;
+        if (collider.body is not null) bodyCollidersStale = true;
         if (collider._gameObject is not null) collider.transform._colliders?.Remove(collider);
         freeSlots.Push(slot);
         collider.slot = -1;
@@ -224,7 +228,9 @@ internal static partial class PhysicsWorld
         var parent = c.transform.parent;
         if (c.cachedBodyVersion != bodyVersion || !ReferenceEquals(parent, c.cachedParent))
         {
-            c.body = FindBody(c.gameObject);
+            var body = FindBody(c.gameObject);
+            if (!ReferenceEquals(body, c.body)) bodyCollidersStale = true;
+            c.body = body;
             c.cachedParent = parent;
             c.cachedBodyVersion = bodyVersion;
         }
