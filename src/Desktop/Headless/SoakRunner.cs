@@ -8,9 +8,10 @@ namespace LootRun.Desktop.Headless;
 
 /// <summary>
 /// The soak check behind `lootrun soak`: one process plays level after level with the greedy bot on the fixed
-/// 60 Hz clock, pressing the end panels' buttons to go on, for a stretch of wall time. After every level it
-/// measures the managed heap (after a full collection) and the working set and checks the save file's digest;
-/// the summary says how many levels were played, how many exceptions were logged and how much memory grew.
+/// 60 Hz clock, pressing the end panels' buttons to go on, for a stretch of wall time. After every level it checks
+/// the save file's digest; early in every play it measures the managed heap (after a full collection) and the
+/// working set. The summary says how many levels were played, how many exceptions were logged and how much memory
+/// grew.
 /// </summary>
 internal static class SoakRunner
 {
@@ -20,6 +21,9 @@ internal static class SoakRunner
     /// <summary>Game time after which a level that has not ended is restarted from the pause dialogue, as a player
     /// would; a level can stall when the others have taken the loot the bot needed.</summary>
     private const double UnfinishedSeconds = 300;
+    /// <summary>Frames into a play at which memory is measured: the level is built and every piece of its loot is
+    /// still there, so two plays of the same level hold the same, and what differs between them is what leaked.</summary>
+    private const int SampleFrames = 120;
 
     private static readonly string[] GoOnAnswers = ["nextlevel", "nextstage", "tryagain", "close"];
 
@@ -78,6 +82,8 @@ internal static class SoakRunner
 
         string? lastOutcome = null;
         long framesInLevel = 0;
+        var plays = 0;
+        var sampleDue = false;
         var limit = TimeSpan.FromMinutes(minutes);
         while (wall.Elapsed < limit)
         {
@@ -89,15 +95,28 @@ internal static class SoakRunner
                 summary.Levels++;
                 if (outcome == "won") summary.Won++;
                 else summary.Lost++;
-                summary.Samples.Add(Measure(summary.Levels, probe, paths.Root, ref summary.InvalidSaves));
+                if (!SaveIsValid(probe.ReadSaveJson(paths.Root)))
+                    summary.InvalidSaves++;
+                framesInLevel = 0;
+            }
+            else if (outcome is null && lastOutcome is not null)
+            {
+                // The next play has begun: it is measured once it is built and under way.
+                sampleDue = true;
                 framesInLevel = 0;
             }
             lastOutcome = outcome;
+            if (sampleDue && framesInLevel == SampleFrames)
+            {
+                summary.Samples.Add(Measure(++plays, probe));
+                sampleDue = false;
+            }
             if (outcome is null && framesInLevel * HeadlessRunner.FrameSeconds > UnfinishedSeconds)
             {
                 summary.Unfinished.Add(Describe(probe.Read()));
                 RestartFromPause(host);
                 framesInLevel = 0;
+                sampleDue = true;
             }
             if (host.QuitRequested)
                 break;
@@ -138,10 +157,8 @@ internal static class SoakRunner
             + $"loot left {loot}, competitors {others}, guards active {state.GuardsActive}";
     }
 
-    private static MemorySample Measure(int level, SceneGameProbe probe, string root, ref int invalidSaves)
+    private static MemorySample Measure(int level, SceneGameProbe probe)
     {
-        if (!SaveIsValid(probe.ReadSaveJson(root)))
-            invalidSaves++;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -199,9 +216,10 @@ internal static class SoakRunner
             && (ManagedGrowthPercent ?? 0) <= MaxGrowthPercent;
 
         /// <summary>
-        /// Growth between the first and the last end of the same game level, the one played most often after the
-        /// warm-up: levels differ in size (up to twice the objects), so only the same level compares; a leak shows
-        /// as the same level costing more later. Null when no level was played twice.
+        /// Growth between the early and the late starts of the same game level, the one played most often after the
+        /// warm-up: levels differ in size (up to twice the objects), so only the same level compares, and only at
+        /// the same moment of it; a leak shows as the same level costing more later. Null when no level was played
+        /// twice.
         /// </summary>
         private double? Growth(Func<MemorySample, long> value)
         {
@@ -209,8 +227,19 @@ internal static class SoakRunner
                 .OrderByDescending(g => g.Count()).ThenByDescending(g => g.Last().Level).FirstOrDefault();
             if (repeated is null)
                 return null;
-            double first = value(repeated.First());
-            return first <= 0 ? null : 100.0 * (value(repeated.Last()) - first) / first;
+            // The earliest and the latest third of those plays, each by its median: one sample caught beside a
+            // passing buffer does not make a trend.
+            var values = repeated.Select(value).ToList();
+            int k = Math.Max(1, values.Count / 3);
+            double first = Median(values.Take(k)), last = Median(values.Skip(values.Count - k));
+            return first <= 0 ? null : 100.0 * (last - first) / first;
+        }
+
+        private static double Median(IEnumerable<long> values)
+        {
+            var sorted = values.Order().ToList();
+            int mid = sorted.Count / 2;
+            return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2.0;
         }
 
         public string ToJson()
