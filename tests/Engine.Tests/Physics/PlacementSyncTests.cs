@@ -78,4 +78,32 @@ public sealed class PlacementSyncTests : PhysicsFixture
 
         Assert.Equal(["Zone: enter Crate"], Contacts);
     }
+
+    // The reverse: once the crate is no longer part of a moving body, two still colliders are never paired, so the
+    // contact ends (and stays ended) whether the body goes or the crate is lifted out of it.
+    [Theory]
+    [InlineData("the body goes")]
+    [InlineData("the crate leaves the cart")]
+    public void StillTrigger_StopsMessaging_WhenTheColliderIsNoLongerPartOfAMovingBody(string change)
+    {
+        var zone = Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        zone.gameObject.AddComponent<ContactLog>();
+        var cart = Place("Cart", Vector3.Zero);
+        var body = cart.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var crate = Box("Crate", new Vector3(0.5f, 1f, 0f), new Vector3(1f, 1f, 1f));
+        crate.transform.SetParent(cart.transform, true);
+        Frames(3);
+        Assert.Equal(["Zone: enter Crate"], Contacts);
+
+        if (change == "the body goes")
+            EngineObject.Destroy(body);
+        else
+            crate.transform.SetParent(null, true);
+        Frames(3);
+        cart.transform.position = new Vector3(0.2f, 0f, 0f);
+        Frames(3);
+
+        Assert.Equal(["Zone: enter Crate", "Zone: exit Crate"], Contacts);
+    }
 }
