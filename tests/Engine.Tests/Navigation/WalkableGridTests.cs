@@ -137,4 +137,80 @@ public sealed class WalkableGridTests
         Assert.True(finder.Search(10, 10, 30, 70));
         Assert.Equal(first, finder.Cells);
     }
+
+    // Random grids against a plain Dijkstra over the same moves: the search finds a way exactly when one exists, every
+    // step is a legal move, and the way is at most 0.1 % longer than the shortest (its estimate breaks ties toward
+    // the goal).
+    [Theory]
+    [InlineData(1, 0.15)]
+    [InlineData(2, 0.3)]
+    [InlineData(3, 0.45)]
+    public void Search_OnRandomGrids_FindsAWayWheneverOneExists_NearlyTheShortest(int seed, double blocked)
+    {
+        var random = new Random(seed);
+        const int size = 24;
+        for (int round = 0; round < 60; round++)
+        {
+            var grid = new NavGrid(0f, 0f, 1f, size, size, 0f);
+            for (int c = 0; c < grid.Walkable.Length; c++) grid.Walkable[c] = random.NextDouble() >= blocked;
+            int start = random.Next(grid.Walkable.Length), goal = random.Next(grid.Walkable.Length);
+            grid.Walkable[start] = grid.Walkable[goal] = true;
+            var finder = new GridPathfinder(grid);
+            bool found = finder.Search(start % size, start / size, goal % size, goal / size);
+            double shortest = Shortest(grid, start, goal);
+
+            Assert.Equal(!double.IsPositiveInfinity(shortest), found);
+            if (!found) continue;
+            double length = 0;
+            for (int k = 1; k < finder.Cells.Count; k++)
+                length += Step(grid, finder.Cells[k - 1], finder.Cells[k]);
+            Assert.Equal(start, finder.Cells[0]);
+            Assert.Equal(goal, finder.Cells[^1]);
+            Assert.InRange(length, shortest - 1e-3, shortest * 1.001 + 1e-3);
+        }
+    }
+
+    /// <summary>The cost of one legal move (1 straight, √2 diagonal past two open cells), or a failed assertion.</summary>
+    private static double Step(NavGrid grid, int from, int to)
+    {
+        int fx = from % grid.Width, fz = from / grid.Width, tx = to % grid.Width, tz = to / grid.Width;
+        int dx = tx - fx, dz = tz - fz;
+        Assert.True(Math.Abs(dx) <= 1 && Math.Abs(dz) <= 1 && (dx != 0 || dz != 0), "not a neighbour");
+        Assert.True(grid.Walkable[to], "a blocked cell");
+        if (dx == 0 || dz == 0) return 1;
+        Assert.True(grid.IsWalkable(tx, fz) && grid.IsWalkable(fx, tz), "a cut corner");
+        return Math.Sqrt(2);
+    }
+
+    private static double Shortest(NavGrid grid, int start, int goal)
+    {
+        var best = new double[grid.Walkable.Length];
+        Array.Fill(best, double.PositiveInfinity);
+        best[start] = 0;
+        var queue = new PriorityQueue<int, double>();
+        queue.Enqueue(start, 0);
+        while (queue.TryDequeue(out int node, out double cost))
+        {
+            if (cost > best[node]) continue;
+            if (node == goal) return cost;
+            int x = node % grid.Width, z = node / grid.Width;
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx, nz = z + dz;
+                    if ((dx == 0 && dz == 0) || !grid.IsWalkable(nx, nz)) continue;
+                    if (dx != 0 && dz != 0 && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz))) continue;
+                    double next = cost + (dx != 0 && dz != 0 ? Math.Sqrt(2) : 1);
+                    int cell = nz * grid.Width + nx;
+                    if (next < best[cell])
+                    {
+                        best[cell] = next;
+                        queue.Enqueue(cell, next);
+                    }
+                }
+            }
+        }
+        return double.PositiveInfinity;
+    }
 }
