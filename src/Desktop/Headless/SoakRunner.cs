@@ -113,7 +113,11 @@ internal static class SoakRunner
             }
             if (outcome is null && framesInLevel * HeadlessRunner.FrameSeconds > UnfinishedSeconds)
             {
-                summary.Unfinished.Add(Describe(probe.Read()));
+                // Counted always, described only for the first few: the soak's own notes must not grow the heap it
+                // measures (a long run restarts thousands of times).
+                summary.Restarts++;
+                if (summary.Unfinished.Count < SoakSummary.DescribedRestarts)
+                    summary.Unfinished.Add(Describe(probe.Read()));
                 RestartFromPause(host);
                 framesInLevel = 0;
                 sampleDue = true;
@@ -201,6 +205,8 @@ internal static class SoakRunner
         public int Exceptions;
         public int InvalidSaves;
         /// <summary>What the levels restarted for not ending looked like.</summary>
+        public const int DescribedRestarts = 50;
+        public int Restarts;
         public List<string> Unfinished = [];
         public bool FinalSaveValid;
         public double WallSeconds;
@@ -254,7 +260,7 @@ internal static class SoakRunner
                 w.WriteNumber("lost", Lost);
                 w.WriteNumber("exceptions", Exceptions);
                 w.WriteNumber("invalidSaves", InvalidSaves);
-                w.WriteNumber("restarts", Unfinished.Count);
+                w.WriteNumber("restarts", Restarts);
                 w.WriteStartArray("restartedUnfinished");
                 foreach (var line in Unfinished)
                     w.WriteStringValue(line);
