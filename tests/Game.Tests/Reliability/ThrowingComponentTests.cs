@@ -62,8 +62,8 @@ public sealed class ThrowingComponentTests : GameFixture
         }
     }
 
-    private static int CompetitorTotals() => GameObject.FindGameObjectsWithTag("AI")
-        .Select(c => c.GetComponent<ObjectContoller>()).Where(c => c is not null).Sum(c => c!._totalScore + c!._count);
+    private static ObjectContoller[] Competitors() => GameObject.FindGameObjectsWithTag("AI")
+        .Select(c => c.GetComponent<ObjectContoller>()).OfType<ObjectContoller>().ToArray();
 
     [Fact]
     public void AComponentThrowingEverywhere_IsLoggedAndIsolated_AndTheLevelKeepsPlaying()
@@ -76,7 +76,8 @@ public sealed class ThrowingComponentTests : GameFixture
         Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<MatchStarter>() is { started: true }, 8));
         var player = GameObject.FindWithTag("Player")!;
         Host.RunSeconds(2);
-        var competitorsBefore = CompetitorTotals();
+        var competitors = Competitors();
+        Assert.NotEmpty(competitors);
         var playerBefore = player.transform.position;
 
         // One beside the level, one on the player; the player's saboteur also meets every trigger the player does.
@@ -84,14 +85,26 @@ public sealed class ThrowingComponentTests : GameFixture
         player.AddComponent<Saboteur>();
         Input.SetAxis(Input.Horizontal, 1f);
         Input.SetAxis(Input.Vertical, 0.4f);
-        Host.RunSeconds(12);
+        // Loot the competitors gain, counted frame by frame: the player robbing one on the way lowers its total,
+        // so comparing totals before and after would depend on who met whom.
+        var last = competitors.Select(c => c._totalScore).ToArray();
+        var gained = 0;
+        Host.RunUntil(() =>
+        {
+            for (var i = 0; i < competitors.Length; i++)
+            {
+                gained += Math.Max(0, competitors[i]._totalScore - last[i]);
+                last[i] = competitors[i]._totalScore;
+            }
+            return false;
+        }, 12);
 
         Assert.Superset(new HashSet<string> { "Awake", "OnEnable", "Start", "Update", "FixedUpdate", "LateUpdate", "Routine", "Delayed" },
             Saboteur.Thrown);
         Assert.True(Log.ExceptionCount > 0);
         var sabotage = LogSink.Entries.Where(e => e.Message.Contains("sabotage in", StringComparison.Ordinal)).ToList();
         Assert.All(sabotage, e => Assert.Contains(nameof(Saboteur), e.Message));
-        Assert.True(CompetitorTotals() > competitorsBefore, $"competitors stopped at {competitorsBefore}");
+        Assert.True(gained > 0, "the competitors stopped collecting");
         Assert.True((player.transform.position - playerBefore).Length() > 1f, "the player stopped moving");
         Assert.False(EngineObject.FindObjectOfType<MYGameManager>() is null);
     }
