@@ -68,7 +68,9 @@ internal static class SoakRunner
     {
         var wall = Stopwatch.StartNew();
         var probe = new SceneGameProbe();
-        var summary = new SoakSummary { MaxGrowthPercent = maxGrowthPercent };
+        // The samples' list is sized for the whole run up front (a play starts every second or so when levels
+        // stall), so its growth is not measured as the game's.
+        var summary = new SoakSummary(expectedPlays: (int)Math.Min(100_000, minutes * 120 + 64)) { MaxGrowthPercent = maxGrowthPercent };
         using var host = new HeadlessHost(HeadlessRunner.FrameSeconds);
         host.WaitForWebRequests = true;
         using var session = GameSession.Start(run, paths, probe);
@@ -195,9 +197,9 @@ internal static class SoakRunner
 
     /// <param name="Level">Levels played so far in the run.</param>
     /// <param name="GameLevel">The game's level number of the level just ended.</param>
-    internal sealed record MemorySample(int Level, int GameLevel, long ManagedBytes, long WorkingSetBytes, int Components);
+    internal readonly record struct MemorySample(int Level, int GameLevel, long ManagedBytes, long WorkingSetBytes, int Components);
 
-    internal sealed class SoakSummary
+    internal sealed class SoakSummary(int expectedPlays = 64)
     {
         public int Levels;
         public int Won;
@@ -211,7 +213,7 @@ internal static class SoakRunner
         public bool FinalSaveValid;
         public double WallSeconds;
         public double MaxGrowthPercent;
-        public List<MemorySample> Samples = [];
+        public List<MemorySample> Samples = new(expectedPlays);
 
         /// <summary>Managed-heap growth from the end of the warm-up to the last level, in percent; null with too few levels.</summary>
         public double? ManagedGrowthPercent => Growth(s => s.ManagedBytes);

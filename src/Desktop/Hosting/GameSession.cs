@@ -15,6 +15,10 @@ internal sealed class GameSession : IDisposable
     /// <summary>Where the game's requests go when the run has no products server.</summary>
     public const string OfflineAddress = "http://127.0.0.1:0";
 
+    /// <summary>Analytics events kept in memory besides the file, for the developer overlay's last lines: the file
+    /// holds them all, and a session of hours would otherwise carry thousands.</summary>
+    public const int MemoryEvents = 100;
+
     private readonly EmbeddedServer? _server;
 
     private GameSession(DataPaths paths, EmbeddedServer? server, string firstScene)
@@ -45,7 +49,7 @@ internal sealed class GameSession : IDisposable
         // The platform services a desktop offers: picture decoding, analytics written beside the save, notifications
         // that survive a restart.
         ImageDecoding.Decoder = new StbImageDecoder();
-        Services.Analytics = new JsonLinesAnalytics(Path.Combine(paths.Root, "analytics.jsonl"));
+        Services.Analytics = new JsonLinesAnalytics(Path.Combine(paths.Root, "analytics.jsonl"), MemoryEvents);
         Services.Native = new LocalNativeServices(new LocalNotificationStore(Path.Combine(paths.Root, LocalNotificationStore.DefaultFileName)));
 
         // Ads: a local test network whose ads are drawn over the game, and attribution connections in the log.
