@@ -35,6 +35,9 @@ internal static class GameSpeed
         }
         var rounds = new List<double>();
         int frames = 0;
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime();
+        int gcs = GC.CollectionCount(0);
         long start = Stopwatch.GetTimestamp();
         while (frames < limit && !run.Over)
         {
@@ -42,19 +45,27 @@ internal static class GameSpeed
             int n = 0;
             while (n < Round && !run.Over)
             {
-                run.Host.Step();
+                MeasuredFrame(run.Host);
                 n++;
             }
             frames += n;
             rounds.Add(n * GameRun.FrameSeconds / Stopwatch.GetElapsedTime(roundStart).TotalSeconds);
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - jitMethods;
+        jitTime = System.Runtime.JitInfo.GetCompilationTime() - jitTime;
+        gcs = GC.CollectionCount(0) - gcs;
         double speed = frames * GameRun.FrameSeconds / wall;
         rounds.Sort();
         Console.WriteLine($"level {level} ({bot.ToString().ToLowerInvariant()} bot): {speed:0} game seconds per wall second over {frames * GameRun.FrameSeconds:0} s of play " +
             $"({1e6 * wall / Math.Max(1, frames):0.0} µs a frame){(run.Over ? " to the verdict" : "")}; rounds of {Round} frames: " +
             $"slowest {rounds[0]:0}, median {rounds[rounds.Count / 2]:0}, fastest {rounds[^1]:0}; " +
-            $"the bot {botTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, frames):0.0} µs a frame");
+            $"the bot {botTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, frames):0.0} µs a frame; " +
+            $"compiled meanwhile {jitMethods} methods in {jitTime.TotalMilliseconds:0} ms, {gcs} collections");
         return 0;
     }
+
+    /// <summary>One frame of the timed stretch, kept out of line so a profile can tell it from the settling frames.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MeasuredFrame(LootRun.Engine.HeadlessHost host) => host.Step();
 }

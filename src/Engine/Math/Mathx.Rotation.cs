@@ -56,6 +56,23 @@ public static partial class Mathx
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
+    /// <summary>
+    /// <c>EulerAngles(LookRotation(forward))</c> read straight off the direction: a look rotation with the world's up
+    /// has no roll, its pitch is the direction's climb and its yaw its heading (same angles up to rounding; nearly
+    /// vertical or zero directions take the general way).
+    /// </summary>
+    public static Vector3 LookEulerAngles(Vector3 forward)
+    {
+        double x = forward.X, y = forward.Y, z = forward.Z;
+        double flat = x * x + z * z;
+        double length = Math.Sqrt(flat + y * y);
+        // Within the general way's vertical band its yaw and roll fold together; leave those to it.
+        if (flat < 1e-12 || Math.Abs(y) >= 0.9999 * length)
+            return EulerAngles(LookRotation(forward, Vector3.UnitY));
+        const double toDeg = 180.0 / Math.PI;
+        return new Vector3(Wrap360(Math.Asin(-y / length) * toDeg), Wrap360(Math.Atan2(x, z) * toDeg), 0f);
+    }
+
     /// <summary>z = normalise(f), x = normalise(up × z), y = z × x. Zero f gives identity; f parallel to up gives the
     /// shortest rotation from +z to f.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

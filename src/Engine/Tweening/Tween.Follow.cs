@@ -72,7 +72,7 @@ public static partial class Tween
         if (direction.LengthSquared() < 1e-10f)
             return;
         var from = transform.eulerAngles;
-        var goal = Mathx.EulerAngles(Mathx.LookRotation(direction, Vector3.UnitY));
+        var goal = Mathx.LookEulerAngles(direction);
         transform.eulerAngles = new Vector3(
             DampAngle(from.X, goal.X, smooth, dt),
             DampAngle(from.Y, goal.Y, smooth, dt),

@@ -208,4 +208,35 @@ public class MathxTests
         Assert.Equal(45f, Mathx.Angle(a, Mathx.Slerp(a, b, 0.5f)), 2);
         Assert.Equal(30f, Mathx.Angle(a, Mathx.RotateTowards(a, b, 30f)), 2);
     }
+
+    /// <summary>The direct look angles against the long way round through the look rotation: random directions of
+    /// every length, plus the axes, the nearly vertical and the zero direction.</summary>
+    [Fact]
+    public void LookEulerAngles_MatchTheLookRotationsAngles()
+    {
+        var random = new Random(7);
+        var directions = new List<Vector3>
+        {
+            Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY, -Vector3.UnitY, Vector3.Zero,
+            new(1e-3f, 1f, 0f), new(0f, -1f, 2e-2f), new(3f, 0.5f, -4f),
+        };
+        for (int i = 0; i < 5000; i++)
+        {
+            var d = new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
+            directions.Add(d * MathF.Pow(10f, random.Next(-3, 4)));
+        }
+        foreach (var d in directions)
+        {
+            var expected = Mathx.EulerAngles(Mathx.LookRotation(d, Vector3.UnitY));
+            var actual = Mathx.LookEulerAngles(d);
+            for (int axis = 0; axis < 3; axis++)
+            {
+                Assert.True(actual[axis] >= 0f && actual[axis] < 360f, $"{d}: angle {actual[axis]} outside 0…360");
+                float delta = Math.Abs(Mathx.DeltaAngle(expected[axis], actual[axis]));
+                Assert.True(delta < 2e-3f, $"{d}: axis {axis} expected {expected[axis]}, got {actual[axis]}");
+            }
+            // The same turn, whatever the angles' spelling.
+            Assert.True(Mathx.Angle(Mathx.Euler(expected), Mathx.Euler(actual)) < 2e-3f, $"{d}");
+        }
+    }
 }
