@@ -19,6 +19,10 @@ public partial class Transform : Component
     internal List<Collider>? _colliders;
     internal bool _physicsQueued;
     private Matrix4x4 _localToWorld;
+    // The inverse of the world matrix, worked out when first asked for after a change: a parent whose children are
+    // placed in world space every frame (flying loot under its container) is inverted once, not once per child.
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseKnown;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
 
@@ -91,7 +95,19 @@ public partial class Transform : Component
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
     public Matrix4x4 localToWorldMatrix => World;
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(World, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            var world = World;
+            if (!_inverseKnown)
+            {
+                _worldToLocal = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseKnown = true;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -168,6 +184,7 @@ public partial class Transform : Component
             _lossyScale = _parent._lossyScale * _localScale;
         }
         _dirty = false;
+        _inverseKnown = false;
     }
 
     private void MarkDirty()

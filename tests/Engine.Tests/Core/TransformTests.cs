@@ -30,6 +30,33 @@ public class TransformTests : EngineTest
         AssertNear(new Vector3(2, 0, 0), child.position);
     }
 
+    /// <summary>The inverse is kept between changes: after each change of the parent or of the grandparent above it
+    /// a child placed in world space still lands where it was put.</summary>
+    [Fact]
+    public void WorldPlacement_UnderAMovingParent_UsesTheCurrentInverse()
+    {
+        var grand = NewTransform("G");
+        var parent = NewTransform("P");
+        parent.SetParent(grand, worldPositionStays: false);
+        var child = NewTransform("C");
+        child.SetParent(parent, worldPositionStays: false);
+        var random = new Random(3);
+        for (int i = 0; i < 50; i++)
+        {
+            var moved = i % 3 == 0 ? grand : parent;
+            moved.localPosition = new Vector3(random.Next(-9, 10), random.Next(-9, 10), random.Next(-9, 10));
+            moved.localEulerAngles = new Vector3(0, random.Next(0, 360), 0);
+            if (i % 5 == 0)
+                moved.localScale = new Vector3(1 + i % 4, 1, 2);
+            var target = new Vector3(random.Next(-20, 20), 1, random.Next(-20, 20));
+            child.position = target;
+            AssertNear(target, child.position, 1e-3f);
+            AssertNear(child.localPosition, parent.InverseTransformPoint(target), 1e-3f);
+            // Read twice without a change in between: the kept inverse.
+            Assert.Equal(parent.worldToLocalMatrix, parent.worldToLocalMatrix);
+        }
+    }
+
     [Fact]
     public void SetParent_KeepsWorldPlacement_OrLocal()
     {
