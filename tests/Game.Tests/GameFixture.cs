@@ -13,6 +13,9 @@ namespace LootRun.Game.Tests;
 /// </summary>
 public abstract class GameFixture : IDisposable
 {
+    /// <summary>The game's random seed in every test (a test may set its own).</summary>
+    protected const int Seed = 20261223;
+
     protected readonly HeadlessHost Host;
     protected readonly MemoryLogSink LogSink = new();
     protected readonly string Scratch;
@@ -26,6 +29,9 @@ public abstract class GameFixture : IDisposable
     protected GameFixture(DirectoryInfo scratch)
     {
         Host = new HeadlessHost();
+        // Every run of a test plays the same game: the competitors' and guards' choices would otherwise differ from
+        // run to run, and a test passing on most of them would fail now and then.
+        GameRandom.InitState(Seed);
         ResetGameStatics();
         Scratch = scratch.FullName;
         DataFolder = Path.Combine(Scratch, "data");
