@@ -35,7 +35,7 @@ internal static partial class PhysicsWorld
             float end = MathF.Min(start + RayPiece, reach);
             Vector3 a = origin + dir * start, b = origin + dir * end;
             candidates.Clear();
-            broadphase.Query(Bounds.FromMinMax(Vector3.Min(a, b), Vector3.Max(a, b)), candidates);
+            broadphase.Query(Bounds.FromMinMax(Vector3.Min(a, b), Vector3.Max(a, b)), candidates, exclude: EntryKinds.Trigger);
             foreach (int id in candidates)
             {
                 var c = slots[id];
@@ -68,7 +68,7 @@ internal static partial class PhysicsWorld
         var probe = WorldShape.Sphere(position, radius);
         var candidates = queryScratch;
         candidates.Clear();
-        broadphase.Query(probe.Bounds, candidates);
+        broadphase.Query(probe.Bounds, candidates, exclude: includeTriggers ? EntryKinds.None : EntryKinds.Trigger);
         SortBySerial(candidates);
         int count = 0;
         foreach (int id in candidates)
@@ -101,8 +101,8 @@ internal static partial class PhysicsWorld
     {
         var candidates = queryScratch;
         candidates.Clear();
-        broadphase.Query(bounds, candidates);
-        // Filter first, then order: the sort then handles only the few that matter (not the triggers around).
+        broadphase.Query(bounds, candidates, exclude: EntryKinds.Trigger);
+        // Filter first, then order: the sort then handles only the few that matter.
         int kept = 0;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -132,7 +132,7 @@ internal static partial class PhysicsWorld
         var shape = WorldShape.Capsule(mid - new Vector3(0f, half, 0f), mid + new Vector3(0f, half, 0f), radius);
         var candidates = queryScratch;
         candidates.Clear();
-        broadphase.Query(shape.Bounds, candidates);
+        broadphase.Query(shape.Bounds, candidates, require: EntryKinds.Controller, exclude: EntryKinds.Trigger);
         int kept = 0;
         for (int i = 0; i < candidates.Count; i++)
         {

@@ -234,8 +234,9 @@ internal static partial class PhysicsWorld
             c.cachedParent = parent;
             c.cachedBodyVersion = bodyVersion;
         }
-        if (insert) broadphase.Insert(c.slot, c.cachedBounds);
-        else broadphase.Update(c.slot, c.cachedBounds);
+        var kinds = (c.isTrigger ? EntryKinds.Trigger : EntryKinds.None) | (c is CharacterController ? EntryKinds.Controller : EntryKinds.None);
+        if (insert) broadphase.Insert(c.slot, c.cachedBounds, kinds);
+        else broadphase.Update(c.slot, c.cachedBounds, kinds);
     }
 
     private static int CurrentFrame() => Time.frameCount;

@@ -88,37 +88,53 @@ public sealed class SpatialHashTests
         Assert.Equal([1], Query(hash, Box(200, 0, 200)));
     }
 
+    /// <summary>Random inserts, moves, kind changes and removes against a plain dictionary; each query also runs with
+    /// a random kind filter, which must give the unfiltered answer's matching ids in the same order.</summary>
     [Fact]
     public void RandomMovesAndQueries_MatchBruteForce()
     {
         var random = new Random(1234);
         var hash = new SpatialHash(2.5f);
-        var truth = new Dictionary<int, Bounds>();
+        var truth = new Dictionary<int, (Bounds Bounds, EntryKinds Kinds)>();
         Bounds RandomBox() => new(
             new Vector3(random.NextSingle() * 60f - 30f, random.NextSingle() * 6f - 3f, random.NextSingle() * 60f - 30f),
             new Vector3(random.NextSingle() * 6f, random.NextSingle() * 3f, random.NextSingle() * 6f));
+        EntryKinds RandomKinds() => (EntryKinds)random.Next(4);
 
         for (int round = 0; round < 2000; round++)
         {
             int id = random.Next(200);
-            switch (random.Next(3))
+            switch (random.Next(4))
             {
                 case 0 when !truth.ContainsKey(id):
-                    truth[id] = RandomBox();
-                    hash.Insert(id, truth[id]);
+                    truth[id] = (RandomBox(), RandomKinds());
+                    hash.Insert(id, truth[id].Bounds, truth[id].Kinds);
                     break;
                 case 1 when truth.ContainsKey(id):
-                    truth[id] = RandomBox();
-                    hash.Update(id, truth[id]);
+                    truth[id] = (RandomBox(), truth[id].Kinds);
+                    hash.Update(id, truth[id].Bounds, truth[id].Kinds);
                     break;
-                case 2:
+                case 2 when truth.ContainsKey(id):
+                    // Same place, another kind: the cells stay, the kind must not.
+                    truth[id] = (truth[id].Bounds, RandomKinds());
+                    hash.Update(id, truth[id].Bounds, truth[id].Kinds);
+                    break;
+                case 3:
                     truth.Remove(id);
                     hash.Remove(id);
                     break;
             }
             var area = RandomBox();
-            var expected = truth.Where(kv => kv.Value.Intersects(area)).Select(kv => kv.Key).OrderBy(k => k).ToList();
+            var expected = truth.Where(kv => kv.Value.Bounds.Intersects(area)).Select(kv => kv.Key).OrderBy(k => k).ToList();
             Assert.Equal(expected, Query(hash, area));
+
+            EntryKinds require = RandomKinds(), exclude = RandomKinds() & ~require;
+            var all = new List<int>();
+            hash.Query(area, all);
+            var filtered = new List<int>();
+            hash.Query(area, filtered, require, exclude);
+            bool Wanted(int i) => (truth[i].Kinds & require) == require && (truth[i].Kinds & exclude) == 0;
+            Assert.Equal(all.Where(Wanted), filtered);
         }
         Assert.Equal(truth.Count, hash.Count);
     }

@@ -17,7 +17,6 @@ internal sealed class SpatialHash : IBroadphase
     private readonly Stack<List<int>> spareLists = new();
     private readonly List<int> oversized = [];
     private Entry[] entries = new Entry[64];
-    private int[] stamps = new int[64];
     private int stamp;
 
     public SpatialHash(float cellSize = 3f)
@@ -32,14 +31,16 @@ internal sealed class SpatialHash : IBroadphase
     /// <summary>How many cells hold at least one entry (for tests of recycling).</summary>
     internal int OccupiedCells => cells.Count;
 
+    // What a query reads comes first, so that a candidate costs one cache line: its corners, its query stamp and its
+    // kinds.
     private struct Entry
     {
+        public Vector3 Min, Max;
+        public int Stamp;
+        public EntryKinds Kinds;
         public bool Live;
         public bool Oversized;
         public CellRange Range;
-        public Bounds Bounds;
-        // The bounds' corners, kept so a query compares them without working them out again.
-        public Vector3 Min, Max;
     }
 
     private readonly record struct CellRange(int X0, int Y0, int Z0, int X1, int Y1, int Z1)
@@ -73,27 +74,31 @@ internal sealed class SpatialHash : IBroadphase
         }
     }
 
-    public void Insert(int id, Bounds bounds)
+    public void Insert(int id, Bounds bounds, EntryKinds kinds = EntryKinds.None)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(id);
         EnsureCapacity(id);
         if (entries[id].Live) throw new InvalidOperationException($"Entry {id} is already in the spatial hash.");
         var range = RangeOf(bounds);
-        entries[id] = new Entry { Live = true, Range = range, Bounds = bounds, Min = bounds.min, Max = bounds.max, Oversized = range.CellCount > MaxCellsPerEntry };
+        entries[id] = new Entry
+        {
+            Live = true, Range = range, Min = bounds.min, Max = bounds.max, Kinds = kinds,
+            Oversized = range.CellCount > MaxCellsPerEntry,
+        };
         AddToCells(id, entries[id]);
         Count++;
     }
 
-    public void Update(int id, Bounds bounds)
+    public void Update(int id, Bounds bounds, EntryKinds kinds = EntryKinds.None)
     {
         if ((uint)id >= (uint)entries.Length || !entries[id].Live)
         {
-            Insert(id, bounds);
+            Insert(id, bounds, kinds);
             return;
         }
         ref var e = ref entries[id];
         var range = RangeOf(bounds);
-        e.Bounds = bounds;
+        e.Kinds = kinds;
         e.Min = bounds.min;
         e.Max = bounds.max;
         if (range == e.Range) return;
@@ -111,15 +116,16 @@ internal sealed class SpatialHash : IBroadphase
         Count--;
     }
 
-    public void Query(Bounds bounds, List<int> results)
+    public void Query(Bounds bounds, List<int> results, EntryKinds require = EntryKinds.None, EntryKinds exclude = EntryKinds.None)
     {
         if (++stamp == int.MaxValue)
         {
-            Array.Clear(stamps);
+            for (int i = 0; i < entries.Length; i++)
+                entries[i].Stamp = 0;
             stamp = 1;
         }
-        Vector3 lo = bounds.min, hi = bounds.max;
-        foreach (int id in oversized) Consider(id, lo, hi, results);
+        var filter = new Filter(bounds.min, bounds.max, require, exclude);
+        foreach (int id in oversized) Consider(id, filter, results);
         var r = RangeOf(bounds);
         if (r.CellCount > cells.Count)
         {
@@ -127,7 +133,7 @@ internal sealed class SpatialHash : IBroadphase
             for (int i = 0; i < cells.Capacity; i++)
             {
                 if (cells.ListAt(i) is { } list)
-                    ConsiderAll(list, lo, hi, results);
+                    ConsiderAll(list, filter, results);
             }
             return;
         }
@@ -139,7 +145,7 @@ internal sealed class SpatialHash : IBroadphase
                 for (int z = r.Z0; z <= r.Z1; z++)
                 {
                     if (cells.Find(Key(x, y, z)) is { } list)
-                        ConsiderAll(list, lo, hi, results);
+                        ConsiderAll(list, filter, results);
                 }
             }
         }
@@ -159,18 +165,21 @@ internal sealed class SpatialHash : IBroadphase
         Count = 0;
     }
 
-    private void ConsiderAll(List<int> list, Vector3 lo, Vector3 hi, List<int> results)
+    private readonly record struct Filter(Vector3 Lo, Vector3 Hi, EntryKinds Require, EntryKinds Exclude);
+
+    private void ConsiderAll(List<int> list, in Filter filter, List<int> results)
     {
-        foreach (int id in list) Consider(id, lo, hi, results);
+        foreach (int id in list) Consider(id, filter, results);
     }
 
-    private void Consider(int id, Vector3 lo, Vector3 hi, List<int> results)
+    private void Consider(int id, in Filter f, List<int> results)
     {
-        if (stamps[id] == stamp) return;
-        stamps[id] = stamp;
-        ref readonly var e = ref entries[id];
+        ref var e = ref entries[id];
+        if (e.Stamp == stamp) return;
+        e.Stamp = stamp;
+        if ((e.Kinds & f.Require) != f.Require || (e.Kinds & f.Exclude) != 0) return;
         // The same test as Bounds.Intersects, on kept corners.
-        if (e.Min.X <= hi.X && e.Max.X >= lo.X && e.Min.Y <= hi.Y && e.Max.Y >= lo.Y && e.Min.Z <= hi.Z && e.Max.Z >= lo.Z)
+        if (e.Min.X <= f.Hi.X && e.Max.X >= f.Lo.X && e.Min.Y <= f.Hi.Y && e.Max.Y >= f.Lo.Y && e.Min.Z <= f.Hi.Z && e.Max.Z >= f.Lo.Z)
             results.Add(id);
     }
 
@@ -236,6 +245,5 @@ internal sealed class SpatialHash : IBroadphase
         if (id < entries.Length) return;
         int size = Math.Max(entries.Length * 2, id + 1);
         Array.Resize(ref entries, size);
-        Array.Resize(ref stamps, size);
     }
 }
