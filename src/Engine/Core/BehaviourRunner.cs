@@ -62,6 +62,12 @@ internal static class BehaviourRunner
     {
         if (s_removalsPending == 0 || s_removalsPending * 8 < s_update.Count + s_fixedUpdate.Count + s_lateUpdate.Count)
             return;
+        DropDestroyedNow();
+    }
+
+    /// <summary>Removes every destroyed behaviour from the moment lists, however few.</summary>
+    internal static void DropDestroyedNow()
+    {
         s_removalsPending = 0;
         s_fixedUpdate.RemoveAll(static b => b.IsDestroyed);
         s_update.RemoveAll(static b => b.IsDestroyed);

@@ -100,10 +100,23 @@ public static class SceneManager
         catch (Exception ex) { Log.Exception(ex, "SceneManager.LoadSceneAsync.completed"); }
     }
 
+    /// <summary>
+    /// Between the old scene and the new one, as a scene change in the engine this mirrors does: the lists that still
+    /// name the destroyed objects let go of them, and one full, compacting collection returns their memory before
+    /// the next level is built on top of it (a level after level run would otherwise hold two levels at its peak).
+    /// </summary>
+    private static void ReleaseUnused()
+    {
+        BehaviourRunner.DropDestroyedNow();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
     private static void Build(int index)
     {
         var (name, build) = s_scenes[index];
         SceneRegistry.DestroySceneObjects();
+        ReleaseUnused();
         var scene = new Scene(name, index);
         SceneRegistry.ActiveScene = scene;
         SceneRegistry.Hold();

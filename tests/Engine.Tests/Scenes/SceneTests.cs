@@ -36,6 +36,29 @@ public class SceneTests : EngineTest
         Assert.Equal(["level.Start", "player.Start"], Moments.Take(2));
     }
 
+    private sealed class Cargo : Behaviour
+    {
+        public byte[] Payload = new byte[4 << 20];
+        protected override void Update() { }
+        protected override void FixedUpdate() { }
+    }
+
+    /// <summary>A scene change lets go of the old scene's objects before the next one is built: nothing of the engine
+    /// still names them, and they are collected without anyone asking for it.</summary>
+    [Fact]
+    public void LoadScene_ReleasesTheOldScenesObjects_BeforeBuildingTheNext()
+    {
+        WeakReference? cargo = null;
+        SceneManager.Register("Heavy", () => cargo = new WeakReference(new GameObject("crate").AddComponent<Cargo>()));
+        SceneManager.Register("Light", () => new GameObject("feather"));
+        SceneManager.LoadScene("Heavy");
+        Host.Step(3);
+        Assert.True(cargo!.IsAlive);
+        SceneManager.LoadScene("Light");
+        Host.Step();
+        Assert.False(cargo.IsAlive, "the old scene's behaviour is still held");
+    }
+
     [Fact]
     public void LoadScene_ReplacesSceneObjects_ButKeepsThosePersisted()
     {
