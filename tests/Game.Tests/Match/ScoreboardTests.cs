@@ -45,6 +45,28 @@ public sealed class ScoreboardTests : MatchFixture
         Assert.Equal(6, board.Children.Count);
     }
 
+    /// <summary>Random points, late entries and points taken away, against a stable sort of the whole board done
+    /// afresh each time.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Ranking_AfterEveryChange_IsTheStableSortOfTheBoard(int seed)
+    {
+        var random = new Random(seed);
+        var (_, scores, _, _) = Level(6, "Rex", "Mia", "Zed", "Ivy", "Bo");
+        var names = new[] { "You", "Rex", "Mia", "Zed", "Ivy", "Bo", "Late1", "Late2", "Late3" };
+        for (int round = 0; round < 400; round++)
+        {
+            var name = names[random.Next(round < 100 ? 6 : names.Length)];
+            scores.ScoresCalculator__addScore(name, random.Next(-2, 4));
+            if (round % 50 == 49)
+                scores._scoresDict[names[random.Next(6)]] = random.Next(0, 5); // the board is a public field
+            var expected = scores._scoresDict.OrderByDescending(p => p.Value).Select(p => p.Key + " " + p.Value);
+            Assert.Equal(expected, scores.Ranking().Select(p => p.Key + " " + p.Value));
+        }
+    }
+
     [Fact]
     public void UnknownName_IsEnteredLate_AndRanksLikeAnyOther()
     {

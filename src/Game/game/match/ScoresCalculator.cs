@@ -43,6 +43,43 @@ public class ScoresCalculator : Behaviour
         _scoresUpdated?.Invoke(Ranking());
     }
 
-    /// <summary>The board's pairs by points, highest first; the sort is stable.</summary>
-    public IReadOnlyList<KeyValuePair<string, int>> Ranking() => [.. _scoresDict.OrderByDescending(static pair => pair.Value)];
+    // The entries in the last ranking's order: a change moves one collector a few places, so sorting this again is
+    // close to one pass, where sorting the board afresh after every piece of loot costs a full sort of every collector.
+    readonly List<int> _order = [];
+
+    /// <summary>The board's pairs by points, highest first; the sort is stable (equal points keep the entry order).</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Ranking()
+    {
+        int n = _scoresDict.Count;
+        if (_order.Count != n)
+        {
+            _order.Clear();
+            for (int i = 0; i < n; i++)
+                _order.Add(i);
+        }
+        // Insertion sort by points, highest first, then by entry: a total order, so the result does not depend on
+        // the order it starts from.
+        for (int i = 1; i < n; i++)
+        {
+            int entry = _order[i];
+            int points = _scoresDict.GetAt(entry).Value;
+            int j = i - 1;
+            while (j >= 0 && Before(entry, points, _order[j]))
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _order[j + 1] = entry;
+        }
+        var ranking = new KeyValuePair<string, int>[n];
+        for (int i = 0; i < n; i++)
+            ranking[i] = _scoresDict.GetAt(_order[i]);
+        return ranking;
+    }
+
+    bool Before(int entry, int points, int other)
+    {
+        int otherPoints = _scoresDict.GetAt(other).Value;
+        return points > otherPoints || (points == otherPoints && entry < other);
+    }
 }
