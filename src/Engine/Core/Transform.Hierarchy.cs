@@ -5,7 +5,9 @@ namespace LootRun.Engine;
 public partial class Transform
 {
     internal Transform? _parent;
-    internal readonly List<Transform> _children = [];
+    internal readonly ChildList _children = new();
+    // Where this transform sits in its parent's child list (kept by the list).
+    internal int _siblingSlot = -1;
 
     /// <summary>The direct children in sibling order.</summary>
     internal IReadOnlyList<Transform> Children => _children;
