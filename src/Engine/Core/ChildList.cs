@@ -77,10 +77,15 @@ internal sealed class ChildList : IReadOnlyList<Transform>
     }
 
     /// <summary>Closes the gaps left by removals, keeping the order.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Close()
     {
-        if (_gaps == 0)
-            return;
+        if (_gaps != 0)
+            CloseGaps();
+    }
+
+    private void CloseGaps()
+    {
         int kept = 0;
         for (int i = 0; i < _used; i++)
         {

@@ -16,24 +16,31 @@ internal sealed class GridPathfinder
     private const float TieBreak = 1.001f;
 
     private readonly NavGrid grid;
-    private readonly float[] cost;
-    private readonly int[] parent;
-    private readonly int[] seen;
-    private readonly int[] closed;
+    // A cell's search state side by side, so a neighbour looked at costs one cache line, not four.
+    private readonly Cell[] state;
     private int generation;
-    private int[] heapNodes = new int[256];
-    private float[] heapKeys = new float[256];
+    private HeapEntry[] heap = new HeapEntry[256];
     private int heapCount;
+
+    private struct Cell
+    {
+        public float Cost;
+        public int Parent;
+        public int Seen;
+        public int Closed;
+    }
+
+    private struct HeapEntry
+    {
+        public float Key;
+        public int Node;
+    }
     private readonly List<int> cells = [];
 
     public GridPathfinder(NavGrid grid)
     {
         this.grid = grid;
-        int n = grid.CellCount;
-        cost = new float[n];
-        parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
+        state = new Cell[grid.CellCount];
     }
 
     /// <summary>Cells visited by the last search (for tests and benchmarks).</summary>
@@ -48,8 +55,7 @@ internal sealed class GridPathfinder
         cells.Clear();
         if (++generation == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(state);
             generation = 1;
         }
         int gen = generation;
@@ -57,9 +63,10 @@ internal sealed class GridPathfinder
         int start = grid.Index(startX, startZ), goal = grid.Index(goalX, goalZ);
         var walkable = grid.Walkable;
         heapCount = 0;
-        cost[start] = 0f;
-        parent[start] = -1;
-        seen[start] = gen;
+        var st = state;
+        st[start].Cost = 0f;
+        st[start].Parent = -1;
+        st[start].Seen = gen;
         Push(start, Estimate(startX, startZ, goalX, goalZ));
         int nearest = start;
         float nearestEstimate = Estimate(startX, startZ, goalX, goalZ);
@@ -69,8 +76,9 @@ internal sealed class GridPathfinder
         while (heapCount > 0)
         {
             int node = Pop();
-            if (closed[node] == gen) continue;
-            closed[node] = gen;
+            ref var here = ref st[node];
+            if (here.Closed == gen) continue;
+            here.Closed = gen;
             expanded++;
             if (node == goal)
             {
@@ -78,7 +86,7 @@ internal sealed class GridPathfinder
                 break;
             }
             int z = node / w, x = node - z * w;
-            float here = cost[node];
+            float hereCost = here.Cost;
             float h = Estimate(x, z, goalX, goalZ);
             if (h < nearestEstimate)
             {
@@ -93,7 +101,9 @@ internal sealed class GridPathfinder
                     int nx = x + dx, nz = z + dz;
                     if (!grid.InGrid(nx, nz)) continue;
                     int next = nz * w + nx;
-                    if (!walkable[next] || closed[next] == gen) continue;
+                    if (!walkable[next]) continue;
+                    ref var there = ref st[next];
+                    if (there.Closed == gen) continue;
                     float step = 1f;
                     if (dx != 0 && dz != 0)
                     {
@@ -101,17 +111,17 @@ internal sealed class GridPathfinder
                         if (!walkable[z * w + nx] || !walkable[nz * w + x]) continue;
                         step = Diagonal;
                     }
-                    float g = here + step;
-                    if (seen[next] == gen && g >= cost[next]) continue;
-                    seen[next] = gen;
-                    cost[next] = g;
-                    parent[next] = node;
+                    float g = hereCost + step;
+                    if (there.Seen == gen && g >= there.Cost) continue;
+                    there.Seen = gen;
+                    there.Cost = g;
+                    there.Parent = node;
                     Push(next, g + Estimate(nx, nz, goalX, goalZ) * TieBreak);
                 }
             }
         }
         LastExpanded = expanded;
-        for (int n = reached ? goal : nearest; n >= 0; n = parent[n]) cells.Add(n);
+        for (int n = reached ? goal : nearest; n >= 0; n = st[n].Parent) cells.Add(n);
         cells.Reverse();
         return reached;
     }
@@ -157,45 +167,37 @@ internal sealed class GridPathfinder
 
     private void Push(int node, float key)
     {
-        if (heapCount == heapNodes.Length)
-        {
-            Array.Resize(ref heapNodes, heapCount * 2);
-            Array.Resize(ref heapKeys, heapCount * 2);
-        }
+        if (heapCount == heap.Length)
+            Array.Resize(ref heap, heapCount * 2);
+        var h = heap;
         int i = heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (heapKeys[p] <= key) break;
-            heapNodes[i] = heapNodes[p];
-            heapKeys[i] = heapKeys[p];
+            if (h[p].Key <= key) break;
+            h[i] = h[p];
             i = p;
         }
-        heapNodes[i] = node;
-        heapKeys[i] = key;
+        h[i] = new HeapEntry { Key = key, Node = node };
     }
 
     private int Pop()
     {
-        int top = heapNodes[0];
-        int lastNode = heapNodes[--heapCount];
-        float lastKey = heapKeys[heapCount];
+        var h = heap;
+        int top = h[0].Node;
+        var last = h[--heapCount];
         int i = 0;
         while (true)
         {
             int c = 2 * i + 1;
             if (c >= heapCount) break;
-            if (c + 1 < heapCount && heapKeys[c + 1] < heapKeys[c]) c++;
-            if (heapKeys[c] >= lastKey) break;
-            heapNodes[i] = heapNodes[c];
-            heapKeys[i] = heapKeys[c];
+            if (c + 1 < heapCount && h[c + 1].Key < h[c].Key) c++;
+            if (h[c].Key >= last.Key) break;
+            h[i] = h[c];
             i = c;
         }
         if (heapCount > 0)
-        {
-            heapNodes[i] = lastNode;
-            heapKeys[i] = lastKey;
-        }
+            h[i] = last;
         return top;
     }
 }
