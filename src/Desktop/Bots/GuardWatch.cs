@@ -21,8 +21,8 @@ internal sealed class GuardWatch
 
     private readonly record struct Motion(SightRay Ray, Vector2 Drift, float Swing);
 
-    private readonly Dictionary<int, SightRay> _last = [];
-    private readonly Dictionary<int, SightRay> _now = [];
+    private Dictionary<int, SightRay> _last = [];
+    private Dictionary<int, SightRay> _now = [];
     private readonly List<Motion> _motions = [];
 
     /// <summary>How many rays are looking.</summary>
@@ -50,9 +50,8 @@ internal sealed class GuardWatch
             _now[ray.Id] = ray;
             _motions.Add(new Motion(ray, drift, swing));
         }
-        _last.Clear();
-        foreach (var (id, ray) in _now)
-            _last[id] = ray;
+        // This frame's rays are the next frame's last ones; the old table is refilled next time.
+        (_last, _now) = (_now, _last);
     }
 
     /// <summary>Whether the player at <paramref name="position"/> can run along <paramref name="direction"/> (unit, or
