@@ -17,7 +17,8 @@ internal partial class SceneGameProbe
     public virtual IReadOnlyList<SightRay> ReadSightRays(Vector3 near, float within)
     {
         _rays.Clear();
-        var manager = EngineObject.FindObjectOfType<EnemyManager>();
+        // A level has one guard manager for its whole life: the scene is searched again only once it is gone.
+        var manager = EngineObject.Exists(_raysOf) ? _raysOf : EngineObject.FindObjectOfType<EnemyManager>();
         if (!ReferenceEquals(manager, _raysOf))
         {
             _raysOf = manager;
