@@ -132,16 +132,17 @@ internal static partial class PhysicsWorld
         var shape = WorldShape.Capsule(mid - new Vector3(0f, half, 0f), mid + new Vector3(0f, half, 0f), radius);
         var candidates = queryScratch;
         candidates.Clear();
-        broadphase.Query(shape.Bounds, candidates, require: EntryKinds.Controller, exclude: EntryKinds.Trigger);
-        int kept = 0;
-        for (int i = 0; i < candidates.Count; i++)
+        // The controllers are few: each one's kept bounds are tested as the spatial hash would test them.
+        var area = shape.Bounds;
+        Vector3 lo = area.min, hi = area.max;
+        foreach (var c in controllers)
         {
-            int id = candidates[i];
-            if (slots[id] is not CharacterController c || c.isTrigger) continue;
-            if (body is not null && ReferenceEquals(c.body, body)) continue;
-            candidates[kept++] = id;
+            if (c.isTrigger || (body is not null && ReferenceEquals(c.body, body))) continue;
+            var b = c.cachedBounds;
+            Vector3 min = b.min, max = b.max;
+            if (min.X <= hi.X && max.X >= lo.X && min.Y <= hi.Y && max.Y >= lo.Y && min.Z <= hi.Z && max.Z >= lo.Z)
+                candidates.Add(c.slot);
         }
-        candidates.RemoveRange(kept, candidates.Count - kept);
         SortBySerial(candidates);
         foreach (int id in candidates)
         {

@@ -13,6 +13,9 @@ internal static partial class PhysicsWorld
     internal const float ContactOffset = 0.01f;
 
     private static readonly List<Collider?> slots = [];
+    /// <summary>The registered character controllers, in no particular order: the few that navigation agents are
+    /// pushed out of, found without walking the cells full of loot around them.</summary>
+    private static readonly List<CharacterController> controllers = [];
     /// <summary>Transforms carrying colliders that changed (turned dirty) since the last refresh: only these are re-read.</summary>
     private static readonly List<Transform> moved = [];
     private static readonly Stack<int> freeSlots = new();
@@ -49,6 +52,7 @@ internal static partial class PhysicsWorld
             t._physicsQueued = false;
         moved.Clear();
         slots.Clear();
+        controllers.Clear();
         bodyColliders.Clear();
         bodyCollidersStale = false;
         freeSlots.Clear();
@@ -82,6 +86,7 @@ internal static partial class PhysicsWorld
         (collider.transform._colliders ??= new List<Collider>(1)).Add(collider);
         collider.serial = ++nextSerial;
         collider.cachedBodyVersion = -1;
+        if (collider is CharacterController controller) controllers.Add(controller);
         Refresh(collider, insert: true);
         if (collider.body is not null) bodyCollidersStale = true;
     }
@@ -92,6 +97,7 @@ internal static partial class PhysicsWorld
         if (slot < 0 || slot >= slots.Count || !ReferenceEquals(slots[slot], collider)) return;
         broadphase.Remove(slot);
         slots[slot] = null;
+        if (collider is CharacterController controller) controllers.Remove(controller);
         if (collider.body is not null) bodyCollidersStale = true;
         if (collider._gameObject is not null) collider.transform._colliders?.Remove(collider);
         freeSlots.Push(slot);

@@ -245,4 +245,33 @@ public sealed class NavigationTests : PhysicsFixture
         Assert.Equal(4f, agent.transform.position.X, 2);
         Assert.Equal(5f, player.transform.position.X, 4);
     }
+
+    /// <summary>Only enabled, solid controllers block: one made a trigger, disabled or destroyed lets the agent through,
+    /// and one moved into the way blocks again.</summary>
+    [Theory]
+    [InlineData("trigger")]
+    [InlineData("disabled")]
+    [InlineData("destroyed")]
+    public void Agent_PassesAControllerThatNoLongerBlocks_AndIsHeldByOneMovedIntoItsWay(string change)
+    {
+        BakeLevel();
+        var player = Controller("Player", new Vector3(5f, 0f, -10f));
+        var controller = player.GetComponent<CharacterController>()!;
+        switch (change)
+        {
+            case "trigger": controller.isTrigger = true; break;
+            case "disabled": controller.enabled = false; break;
+            case "destroyed": EngineObject.Destroy(controller); break;
+        }
+        var agent = Agent(new Vector3(0f, 0f, -10f));
+        agent.SetDestination(new Vector3(10f, 0f, -10f));
+        Host.RunSeconds(8.0);
+        Assert.Equal(10f, agent.transform.position.X, 1);
+
+        var other = Controller("Other", new Vector3(5f, 0f, -10f));
+        agent.SetDestination(new Vector3(0f, 0f, -10f));
+        Host.RunSeconds(8.0);
+        Assert.Equal(6f, agent.transform.position.X, 2);
+        Assert.Equal(5f, other.transform.position.X, 4);
+    }
 }
