@@ -240,7 +240,7 @@ internal static partial class PhysicsWorld
             c.cachedParent = parent;
             c.cachedBodyVersion = bodyVersion;
         }
-        var kinds = (c.isTrigger ? EntryKinds.Trigger : EntryKinds.None) | (c is CharacterController ? EntryKinds.Controller : EntryKinds.None);
+        var kinds = c.isTrigger ? EntryKinds.Trigger : EntryKinds.None;
         if (insert) broadphase.Insert(c.slot, c.cachedBounds, kinds);
         else broadphase.Update(c.slot, c.cachedBounds, kinds);
     }

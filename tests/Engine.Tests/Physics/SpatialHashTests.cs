@@ -99,7 +99,7 @@ public sealed class SpatialHashTests
         Bounds RandomBox() => new(
             new Vector3(random.NextSingle() * 60f - 30f, random.NextSingle() * 6f - 3f, random.NextSingle() * 60f - 30f),
             new Vector3(random.NextSingle() * 6f, random.NextSingle() * 3f, random.NextSingle() * 6f));
-        EntryKinds RandomKinds() => (EntryKinds)random.Next(4);
+        EntryKinds RandomKinds() => (EntryKinds)random.Next(2);
 
         for (int round = 0; round < 2000; round++)
         {

@@ -27,5 +27,4 @@ internal enum EntryKinds : byte
 {
     None = 0,
     Trigger = 1,
-    Controller = 2,
 }
