@@ -8,7 +8,8 @@ public class RunReportTests
     internal static readonly string[] TopLevelKeys =
     [
         "result", "simSeconds", "wallSeconds", "frames", "level", "target", "player", "competitors",
-        "guardsActive", "scoreboard", "save", "exceptions", "log", "startSeconds", "gameSecondsPerWallSecond",
+        "guardsActive", "scoreboard", "save", "exceptions", "log", "startSeconds", "endSeconds",
+        "gameSecondsPerWallSecond",
     ];
 
     [Fact]
@@ -18,8 +19,9 @@ public class RunReportTests
         {
             Result = "won",
             SimSeconds = 12.5,
-            WallSeconds = 3.0,
+            WallSeconds = 3.5,
             StartSeconds = 0.5,
+            EndSeconds = 3.0,
             WarmUpSimSeconds = 2.5,
             Frames = 750,
             Game = new GameState
@@ -38,7 +40,7 @@ public class RunReportTests
         var root = doc.RootElement;
         Assert.Equal(TopLevelKeys, root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("won", root.GetProperty("result").GetString());
-        // The 10 game seconds after the start in the 2.5 wall seconds after it.
+        // The 10 game seconds after the start in the 2.5 wall seconds from it to the last frame (not to the shutdown's end).
         Assert.Equal(4.0, root.GetProperty("gameSecondsPerWallSecond").GetDouble());
         Assert.Equal(3, root.GetProperty("level").GetInt32());
         Assert.Equal(

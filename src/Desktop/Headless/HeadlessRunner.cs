@@ -79,6 +79,7 @@ internal static class HeadlessRunner
         var exceptions = 0;
         var plays = options.PlayOn ? new List<PlayVerdict>() : null;
         var startSeconds = 0.0;
+        var endSeconds = 0.0;
         string? shown = null;
         using (var host = new HeadlessHost(FrameSeconds))
         {
@@ -124,6 +125,7 @@ internal static class HeadlessRunner
                     if (options.Realtime)
                         PaceTo(wall, frames * FrameSeconds);
                 }
+                endSeconds = wall.Elapsed.TotalSeconds;
                 state = probe.Read();
                 if (plays is { Count: > 0 } && result == "timeout")
                     result = plays[^1].Result;
@@ -159,6 +161,7 @@ internal static class HeadlessRunner
             SimSeconds = frames * FrameSeconds,
             WallSeconds = wall.Elapsed.TotalSeconds,
             StartSeconds = frames > WarmUpFrames ? startSeconds : 0,
+            EndSeconds = endSeconds,
             WarmUpSimSeconds = frames > WarmUpFrames ? WarmUpFrames * FrameSeconds : 0,
             Frames = frames,
             Game = state,

@@ -16,8 +16,19 @@ internal sealed record RunReport
     /// <summary>Game seconds that <see cref="StartSeconds"/> covers (0 for a run too short to leave them out).</summary>
     public double WarmUpSimSeconds { get; init; }
 
-    /// <summary>Game seconds simulated per wall second after the start.</summary>
-    public double Speed => WallSeconds - StartSeconds > 0 ? (SimSeconds - WarmUpSimSeconds) / (WallSeconds - StartSeconds) : 0;
+    /// <summary>Wall seconds when the last frame had run (0 when not known: the whole run then counts). What follows
+    /// it, up to <see cref="WallSeconds"/>, is the game shutting down and the save being read for the report.</summary>
+    public double EndSeconds { get; init; }
+
+    /// <summary>Game seconds simulated per wall second, from the end of the start to the end of the last frame.</summary>
+    public double Speed
+    {
+        get
+        {
+            var end = EndSeconds > 0 ? EndSeconds : WallSeconds;
+            return end - StartSeconds > 0 ? (SimSeconds - WarmUpSimSeconds) / (end - StartSeconds) : 0;
+        }
+    }
     public long Frames { get; init; }
     public GameState Game { get; init; } = new();
     /// <summary>The level played when the game does not say (the requested --level).</summary>
@@ -97,8 +108,9 @@ internal sealed record RunReport
                 w.WriteEndArray();
             }
 
-            // How fast the frames ran once started: the start (see StartSeconds) is kept apart.
+            // How fast the frames ran once started: the start and the shutdown (see StartSeconds, EndSeconds) are kept apart.
             w.WriteNumber("startSeconds", Math.Round(StartSeconds, 3));
+            w.WriteNumber("endSeconds", Math.Round(EndSeconds > 0 ? EndSeconds : WallSeconds, 3));
             w.WriteNumber("gameSecondsPerWallSecond", Math.Round(Speed, 1));
 
             if (Plays is not null)
