@@ -36,11 +36,43 @@ internal sealed class GridPathfinder
         public int Node;
     }
     private readonly List<int> cells = [];
+    /// <summary>Per cell, bit k set when the k-th move out of it is allowed (moves in <see cref="MoveX"/> /
+    /// <see cref="MoveZ"/> order): the neighbour is on the grid and walkable and a diagonal cuts no blocked corner.</summary>
+    private readonly byte[] moves;
+    /// <summary>The index step of each move on this grid.</summary>
+    private readonly int[] moveOffset = new int[8];
 
+    // The eight moves in the order they are tried: rows from −z to +z, each from −x to +x.
+    private static readonly int[] MoveX = [-1, 0, 1, -1, 1, -1, 0, 1];
+    private static readonly int[] MoveZ = [-1, -1, -1, 0, 0, 1, 1, 1];
+    /// <summary>The diagonal moves' bits.</summary>
+    private const int DiagonalMoves = 0b1010_0101;
+
+    /// <summary>Reads the grid's walkable cells once: they must not change while this pathfinder searches them (a
+    /// new bake builds a new grid and a new pathfinder).</summary>
     public GridPathfinder(NavGrid grid)
     {
         this.grid = grid;
         state = new Cell[grid.CellCount];
+        moves = new byte[grid.CellCount];
+        for (int k = 0; k < 8; k++)
+            moveOffset[k] = MoveZ[k] * grid.Width + MoveX[k];
+        for (int z = 0; z < grid.Depth; z++)
+        {
+            for (int x = 0; x < grid.Width; x++)
+            {
+                int mask = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    int dx = MoveX[k], dz = MoveZ[k];
+                    if (!grid.IsWalkable(x + dx, z + dz)) continue;
+                    // No corner cutting: both orthogonal neighbours must be open.
+                    if (dx != 0 && dz != 0 && (!grid.IsWalkable(x + dx, z) || !grid.IsWalkable(x, z + dz))) continue;
+                    mask |= 1 << k;
+                }
+                moves[grid.Index(x, z)] = (byte)mask;
+            }
+        }
     }
 
     /// <summary>Cells visited by the last search (for tests and benchmarks).</summary>
@@ -61,7 +93,7 @@ internal sealed class GridPathfinder
         int gen = generation;
         int w = grid.Width;
         int start = grid.Index(startX, startZ), goal = grid.Index(goalX, goalZ);
-        var walkable = grid.Walkable;
+        var offsets = moveOffset;
         heapCount = 0;
         var st = state;
         st[start].Cost = 0f;
@@ -93,31 +125,18 @@ internal sealed class GridPathfinder
                 nearestEstimate = h;
                 nearest = node;
             }
-            for (int dz = -1; dz <= 1; dz++)
+            for (int m = moves[node]; m != 0; m &= m - 1)
             {
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = x + dx, nz = z + dz;
-                    if (!grid.InGrid(nx, nz)) continue;
-                    int next = nz * w + nx;
-                    if (!walkable[next]) continue;
-                    ref var there = ref st[next];
-                    if (there.Closed == gen) continue;
-                    float step = 1f;
-                    if (dx != 0 && dz != 0)
-                    {
-                        // No corner cutting: both orthogonal neighbours must be open.
-                        if (!walkable[z * w + nx] || !walkable[nz * w + x]) continue;
-                        step = Diagonal;
-                    }
-                    float g = hereCost + step;
-                    if (there.Seen == gen && g >= there.Cost) continue;
-                    there.Seen = gen;
-                    there.Cost = g;
-                    there.Parent = node;
-                    Push(next, g + Estimate(nx, nz, goalX, goalZ) * TieBreak);
-                }
+                int k = BitOperations.TrailingZeroCount(m);
+                int next = node + offsets[k];
+                ref var there = ref st[next];
+                if (there.Closed == gen) continue;
+                float g = hereCost + ((DiagonalMoves >> k & 1) != 0 ? Diagonal : 1f);
+                if (there.Seen == gen && g >= there.Cost) continue;
+                there.Seen = gen;
+                there.Cost = g;
+                there.Parent = node;
+                Push(next, g + Estimate(x + MoveX[k], z + MoveZ[k], goalX, goalZ) * TieBreak);
             }
         }
         LastExpanded = expanded;
