@@ -12,6 +12,10 @@ public abstract partial class Behaviour
     internal int _order;
     internal long _sequence;
     internal int _routineCount;
+    /// <summary>Left out of Update until resumed (see <see cref="SuspendUpdate"/>).</summary>
+    internal bool _updateSuspended;
+    /// <summary>In the Update list: a suspended behaviour stays there until the list is next compacted.</summary>
+    internal bool _updateListed;
 
     protected Behaviour() => _moments = MomentTable.For(GetType());
 

@@ -58,6 +58,19 @@ public abstract partial class Behaviour : Component
     /// <summary>The animation's inverse-kinematics pass, once per frame for objects with an enabled animator.</summary>
     protected virtual void OnAnimatorIK(int layerIndex) { }
 
+    /// <summary>
+    /// Leaves this behaviour out of Update until <see cref="ResumeUpdate"/>: for a behaviour whose Update has nothing
+    /// to do for a long while (a level's thousand pieces of loot lying still), which would otherwise be visited every
+    /// frame only to return. Every other moment goes on as before. Nothing to do when the type has no Update.
+    /// </summary>
+    protected void SuspendUpdate() => BehaviourRunner.SuspendUpdate(this);
+
+    /// <summary>
+    /// Takes a suspended behaviour back into Update at its place in the order, as if it had never left: when the
+    /// frame's Update has not reached that place yet, it runs in this frame.
+    /// </summary>
+    protected void ResumeUpdate() => BehaviourRunner.ResumeUpdate(this);
+
     /// <summary>Runs the body at once up to its first suspension. Yield null (next frame), a <see cref="YieldInstruction"/>,
     /// a <see cref="CustomYieldInstruction"/>, another <see cref="Coroutine"/> or a nested IEnumerator.
     /// On an inactive object nothing runs: a warning is logged and a finished routine is returned.</summary>

@@ -14,6 +14,9 @@ internal static class BehaviourRunner
     private static readonly List<Behaviour> s_applicationPause = [];
     private static readonly List<Behaviour> s_startQueue = [];
     private static Behaviour[] s_buffer = new Behaviour[256];
+    private static bool s_updateRunning;
+    private static int s_updateIndex;
+    private static int s_updateCount;
     private static long s_sequence;
 
     internal static void Reset()
@@ -26,6 +29,8 @@ internal static class BehaviourRunner
         s_startQueue.Clear();
         Array.Clear(s_buffer);
         s_removalsPending = 0;
+        s_suspendedListed = 0;
+        s_updateRunning = false;
     }
 
     internal static void Register(Behaviour b)
@@ -36,7 +41,10 @@ internal static class BehaviourRunner
         if (b.Overrides(Moment.FixedUpdate))
             Insert(s_fixedUpdate, b);
         if (b.Overrides(Moment.Update))
+        {
             Insert(s_update, b);
+            b._updateListed = true;
+        }
         if (b.Overrides(Moment.LateUpdate))
             Insert(s_lateUpdate, b);
         if (b.Overrides(Moment.AnimatorIK))
@@ -60,6 +68,8 @@ internal static class BehaviourRunner
     // them: a level where something is destroyed every frame then pays for the few, not for the whole list each frame.
     private static void DropDestroyed()
     {
+        if (s_suspendedListed > 0)
+            DropSuspended();
         if (s_removalsPending == 0 || s_removalsPending * 8 < s_update.Count + s_fixedUpdate.Count + s_lateUpdate.Count)
             return;
         DropDestroyedNow();
@@ -70,10 +80,83 @@ internal static class BehaviourRunner
     {
         s_removalsPending = 0;
         s_fixedUpdate.RemoveAll(static b => b.IsDestroyed);
-        s_update.RemoveAll(static b => b.IsDestroyed);
+        DropSuspended();
         s_lateUpdate.RemoveAll(static b => b.IsDestroyed);
         s_animatorIK.RemoveAll(static b => b.IsDestroyed);
         s_applicationPause.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    // Suspended behaviours stay in the Update list (skipped) until the next frame's start takes them out with the
+    // destroyed ones, in one pass: a level suspending a thousand pieces as it is built pays once, not per piece.
+    private static int s_suspendedListed;
+
+    private static void DropSuspended()
+    {
+        // Not under a running Update's walk: a behaviour taken out there and resumed would join the walk twice.
+        if (s_updateRunning)
+            return;
+        s_suspendedListed = 0;
+        s_update.RemoveAll(static b =>
+        {
+            if (!b.IsDestroyed && !b._updateSuspended)
+                return false;
+            b._updateListed = false;
+            return true;
+        });
+    }
+
+    internal static void SuspendUpdate(Behaviour b)
+    {
+        if (!b.Overrides(Moment.Update) || b._updateSuspended || b.IsDestroyed)
+            return;
+        b._updateSuspended = true;
+        if (b._updateListed)
+            s_suspendedListed++;
+    }
+
+    internal static void ResumeUpdate(Behaviour b)
+    {
+        if (!b._updateSuspended)
+            return;
+        b._updateSuspended = false;
+        if (b._updateListed)
+        {
+            // Not taken out yet: still in its place.
+            s_suspendedListed--;
+            return;
+        }
+        if (b.IsDestroyed)
+            return;
+        // The list is sorted by execution order, then registration: its place is found again exactly.
+        s_update.Insert(PlaceOf(s_update, 0, s_update.Count, b), b);
+        b._updateListed = true;
+        if (s_updateRunning && s_updateIndex + 1 < s_updateCount && SortsBefore(s_buffer[s_updateIndex], b))
+        {
+            // The running Update has not reached its place: it joins this frame's walk there.
+            if (s_updateCount == s_buffer.Length)
+                Array.Resize(ref s_buffer, s_buffer.Length * 2);
+            int at = PlaceOf(s_buffer, s_updateIndex + 1, s_updateCount, b);
+            Array.Copy(s_buffer, at, s_buffer, at + 1, s_updateCount - at);
+            s_buffer[at] = b;
+            s_updateCount++;
+        }
+    }
+
+    private static bool SortsBefore(Behaviour a, Behaviour b) =>
+        a._order < b._order || (a._order == b._order && a._sequence < b._sequence);
+
+    /// <summary>The first index in [from, to) whose behaviour sorts after <paramref name="b"/>.</summary>
+    private static int PlaceOf(IList<Behaviour> list, int from, int to, Behaviour b)
+    {
+        while (from < to)
+        {
+            int mid = (from + to) >> 1;
+            if (SortsBefore(list[mid], b))
+                from = mid + 1;
+            else
+                to = mid;
+        }
+        return from;
     }
 
     // Later registrations sort after earlier ones of the same order, so the scan from the end is usually zero steps.
@@ -139,12 +222,25 @@ internal static class BehaviourRunner
         switch (moment)
         {
             case Moment.Update:
-                for (int i = 0; i < n; i++)
+                // A behaviour resumed meanwhile may join the walk ahead of it (see ResumeUpdate): the walk's place
+                // and length are kept where that can see them.
+                s_updateCount = n;
+                s_updateRunning = true;
+                try
                 {
-                    var b = buffer[i];
-                    if (b._on && b._started && !b.IsDestroyed)
-                        b.CallUpdate();
+                    for (s_updateIndex = 0; s_updateIndex < s_updateCount; s_updateIndex++)
+                    {
+                        var b = s_buffer[s_updateIndex];
+                        if (b._on && b._started && !b.IsDestroyed && !b._updateSuspended)
+                            b.CallUpdate();
+                    }
                 }
+                finally
+                {
+                    s_updateRunning = false;
+                }
+                n = s_updateCount;
+                buffer = s_buffer;
                 break;
             case Moment.FixedUpdate:
                 for (int i = 0; i < n; i++)

@@ -19,7 +19,12 @@ public class ObjectBehaviour : Behaviour
     public float upTime = 0.6f;
     public bool _spawned;
 
-    protected override void Awake() => Tween.Init(gameObject);
+    protected override void Awake()
+    {
+        Tween.Init(gameObject);
+        // Lying still, the piece has nothing to do each frame: its Update runs from the start of its flight.
+        SuspendUpdate();
+    }
 
     protected override void OnEnable() => Ctransform = transform;
 
@@ -30,6 +35,7 @@ public class ObjectBehaviour : Behaviour
         _target = target;
         path = ObjectMover.FlightPath(transform.position, target.position);
         startMoving = true;
+        ResumeUpdate();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -50,6 +56,7 @@ public class ObjectBehaviour : Behaviour
         startMoving = true;
         _target = target;
         path = ObjectMover.FlightPath(transform.position, target.position);
+        ResumeUpdate();
         if (_spawned)
             return;
         _spawned = true;
