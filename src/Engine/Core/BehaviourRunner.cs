@@ -122,7 +122,8 @@ internal static class BehaviourRunner
         if (b._updateListed)
         {
             // Not taken out yet: still in its place.
-            s_suspendedListed--;
+            if (s_suspendedListed > 0)
+                s_suspendedListed--;
             return;
         }
         if (b.IsDestroyed)
@@ -130,7 +131,7 @@ internal static class BehaviourRunner
         // The list is sorted by execution order, then registration: its place is found again exactly.
         s_update.Insert(PlaceOf(s_update, 0, s_update.Count, b), b);
         b._updateListed = true;
-        if (s_updateRunning && s_updateIndex + 1 < s_updateCount && SortsBefore(s_buffer[s_updateIndex], b))
+        if (s_updateRunning && SortsBefore(s_buffer[s_updateIndex], b))
         {
             // The running Update has not reached its place: it joins this frame's walk there.
             if (s_updateCount == s_buffer.Length)

@@ -172,6 +172,33 @@ public sealed class SuspendedUpdateTests : EngineTest
         Assert.Equal(4, b.Updates);
     }
 
+    private sealed class Waker : Behaviour
+    {
+        public Counter? Wakes;
+        protected override void Update()
+        {
+            Wakes?.Resume();
+            Wakes = null;
+        }
+    }
+
+    // The last behaviour of the walk resumes one added after it: its place is past the end of the frame's walk, which
+    // it joins there.
+    [Fact]
+    public void ResumedByTheLastOfTheWalk_RunsInTheSameFrame()
+    {
+        var waker = new GameObject("W").AddComponent<Waker>();
+        var late = new GameObject("L").AddComponent<Counter>();
+        late.Suspend();
+        Host.Step(2);
+        Assert.Equal(0, late.Updates);
+        waker.Wakes = late;
+        Host.Step();
+        Assert.Equal(1, late.Updates);
+        Host.Step();
+        Assert.Equal(2, late.Updates);
+    }
+
     [Fact]
     public void Suspended_ThenDestroyed_IsNeverCalledAgain_AndResumingItDoesNothing()
     {
