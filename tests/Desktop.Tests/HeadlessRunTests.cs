@@ -73,8 +73,19 @@ public sealed class HeadlessRunTests : IDisposable
         var root = doc.RootElement;
         var result = root.GetProperty("result").GetString();
         Assert.True(result is "won" or "lost", $"result {result}");
-        Assert.True(root.GetProperty("simSeconds").GetDouble() < 300);
+        var sim = root.GetProperty("simSeconds").GetDouble();
+        Assert.True(sim < 300);
         Assert.Equal(result == "won" ? 2 : 1, root.GetProperty("save").GetProperty("Level").GetInt32());
+
+        // The speed covers the frames from 20 s of game time in to the last one: not the start, not the shutdown
+        // (the game's and the host's disposal and the save read for the report) that the whole run's wall time counts.
+        double start = root.GetProperty("startSeconds").GetDouble(), end = root.GetProperty("endSeconds").GetDouble();
+        double wall = root.GetProperty("wallSeconds").GetDouble();
+        Assert.True(0 < start && start < end && end < wall, $"start {start}, end {end}, wall {wall}");
+        var speed = root.GetProperty("gameSecondsPerWallSecond").GetDouble();
+        // Within what the rounding of the three figures (to 0.1 and to milliseconds) allows.
+        var slack = speed * 0.0011 + 0.06 * (end - start) + 0.01;
+        Assert.InRange(speed * (end - start), sim - 20 - slack, sim - 20 + slack);
     }
 
     [Fact]
