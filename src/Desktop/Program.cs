@@ -1,3 +1,4 @@
 using LootRun.Desktop.Cli;
+using LootRun.Desktop.Window;
 
-return LootRunCli.Build().Parse(args).Invoke();
+return LootRunCli.Build(new WindowCommands()).Parse(args).Invoke();

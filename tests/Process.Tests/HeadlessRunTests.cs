@@ -20,7 +20,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
-        Assert.Equal(RunReportTests.TopLevelKeys, root.EnumerateObject().Select(p => p.Name).Take(RunReportTests.TopLevelKeys.Length));
+        Assert.Equal(RunReportKeys.TopLevel, root.EnumerateObject().Select(p => p.Name).Take(RunReportKeys.TopLevel.Length));
         Assert.Equal("timeout", root.GetProperty("result").GetString());
         Assert.Equal(180, root.GetProperty("frames").GetInt64());
         Assert.InRange(root.GetProperty("simSeconds").GetDouble(), 2.99, 3.01);

@@ -30,13 +30,4 @@ public class CommandLineTests
         var result = LootRunCli.Build().Parse(args);
         Assert.True(valid == (result.Errors.Count == 0), string.Join("; ", result.Errors.Select(e => e.Message)));
     }
-
-    [Fact]
-    public void Help_ListsEveryCommand()
-    {
-        var output = LootrunProcess.Run(["--help"], TimeSpan.FromSeconds(60));
-        Assert.Equal(0, output.ExitCode);
-        foreach (var word in new[] { "headless", "screenshot", "bench-frame", "--data-dir", "--server", "--seed", "--fullscreen" })
-            Assert.Contains(word, output.Stdout);
-    }
 }

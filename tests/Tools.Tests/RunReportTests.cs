@@ -5,13 +5,6 @@ namespace LootRun.Desktop.Tests;
 
 public class RunReportTests
 {
-    internal static readonly string[] TopLevelKeys =
-    [
-        "result", "simSeconds", "wallSeconds", "frames", "level", "target", "player", "competitors",
-        "guardsActive", "scoreboard", "save", "exceptions", "log", "startSeconds", "endSeconds",
-        "gameSecondsPerWallSecond",
-    ];
-
     [Fact]
     public void Json_HasEveryKeyWithItsShape()
     {
@@ -38,7 +31,7 @@ public class RunReportTests
         };
         using var doc = JsonDocument.Parse(report.ToJson());
         var root = doc.RootElement;
-        Assert.Equal(TopLevelKeys, root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(RunReportKeys.TopLevel, root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("won", root.GetProperty("result").GetString());
         // The 10 game seconds after the start in the 2.5 wall seconds from it to the last frame (not to the shutdown's end).
         Assert.Equal(4.0, root.GetProperty("gameSecondsPerWallSecond").GetDouble());

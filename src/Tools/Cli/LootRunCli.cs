@@ -1,16 +1,17 @@
 using System.CommandLine;
-using LootRun.Desktop.Bench;
 using LootRun.Desktop.Bots;
 using LootRun.Desktop.Headless;
-using LootRun.Desktop.Window;
 
 namespace LootRun.Desktop.Cli;
 
 /// <summary>The lootrun command line: play (the root command), headless, screenshot, bench-frame and bot-table.</summary>
 internal static class LootRunCli
 {
-    public static RootCommand Build()
+    /// <param name="window">The window's commands; without them play, screenshot and bench-frame parse but exit
+    /// with a one-line error.</param>
+    public static RootCommand Build(IWindowCommands? window = null)
     {
+        window ??= NoWindow.Instance;
         var o = new CliOptions();
         var root = new RootCommand("Loot Run: grab the loot, fill the bag, deliver it to the van before the others do.");
         o.AddDataOptions(root);
@@ -18,7 +19,7 @@ internal static class LootRunCli
         root.Options.Add(o.Height);
         root.Options.Add(o.Fullscreen);
         root.Options.Add(o.Mute);
-        root.SetAction(r => WindowApp.Play(o.ReadRunOptions(r, window: true)));
+        root.SetAction(r => window.Play(o.ReadRunOptions(r, window: true)));
 
         var headless = new Command("headless", "Run the game without a window on a fixed 60 Hz clock and report the outcome as JSON.");
         o.AddDataOptions(headless);
@@ -49,7 +50,7 @@ internal static class LootRunCli
         screenshot.Options.Add(o.Height);
         screenshot.Options.Add(o.Level);
         o.AddDataOptions(screenshot);
-        screenshot.SetAction(r => WindowApp.Screenshot(
+        screenshot.SetAction(r => window.Screenshot(
             o.ReadRunOptions(r, window: true),
             r.GetValue(o.Out)!,
             r.GetValue(o.AfterSeconds),
@@ -62,7 +63,7 @@ internal static class LootRunCli
         bench.Options.Add(o.Width);
         bench.Options.Add(o.Height);
         o.AddDataOptions(bench);
-        bench.SetAction(r => FrameBench.Run(o.ReadRunOptions(r, window: true), r.GetValue(o.Frames)));
+        bench.SetAction(r => window.BenchFrame(o.ReadRunOptions(r, window: true), r.GetValue(o.Frames)));
         root.Subcommands.Add(bench);
 
         root.Subcommands.Add(BotTableCommand.Build(o));
@@ -86,5 +87,22 @@ internal static class LootRunCli
         soak.Options.Add(o.Report);
         soak.SetAction(r => SoakRunner.Run(o.ReadRunOptions(r, window: false), r.GetValue(minutes), r.GetValue(growth), r.GetValue(o.Report)));
         return soak;
+    }
+
+    private sealed class NoWindow : IWindowCommands
+    {
+        public static readonly NoWindow Instance = new();
+
+        public int Play(RunOptions options) => Refuse();
+
+        public int Screenshot(RunOptions options, string outFile, double afterSeconds, BotKind bot) => Refuse();
+
+        public int BenchFrame(RunOptions options, int frames) => Refuse();
+
+        private static int Refuse()
+        {
+            Console.Error.WriteLine("lootrun: this build has no window; use 'lootrun headless'.");
+            return 2;
+        }
     }
 }

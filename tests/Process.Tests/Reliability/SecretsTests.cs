@@ -12,7 +12,7 @@ namespace LootRun.Game.Tests.Reliability;
 /// keys: neither the signature nor any key shows up in what the run leaves behind.</summary>
 public sealed class SecretsTests : IAsyncLifetime
 {
-    private readonly string scratch = ReliabilityFixture.ScratchFolder();
+    private readonly string scratch = MemoryScratch.Folder();
     private ProductsServerHost server = null!;
 
     public async Task InitializeAsync() => server = await ProductsServerHost.StartAsync(new ProductsServerOptions

@@ -7,7 +7,7 @@ namespace LootRun.Game.Tests.Reliability;
 /// save valid, and a level played again after the warm-up costs at most 10 % more managed memory than before.</summary>
 public sealed class SoakTests : IDisposable
 {
-    private readonly string scratch = ReliabilityFixture.ScratchFolder();
+    private readonly string scratch = MemoryScratch.Folder();
 
     public void Dispose() => Directory.Delete(scratch, recursive: true);
 
