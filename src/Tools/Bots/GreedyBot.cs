@@ -1,5 +1,6 @@
 using System.Numerics;
 using LootRun.Engine;
+using OstrelInteractive.Fenwork.GamePlay;
 
 namespace LootRun.Desktop.Bots;
 
@@ -13,9 +14,9 @@ namespace LootRun.Desktop.Bots;
 /// <param name="heedGuards">False runs straight through the sight rays (a bot that gets caught).</param>
 internal sealed class GreedyBot(IGameProbe probe, bool playOn = false, bool heedGuards = true) : IBot
 {
-    public const string PlayerTag = "Player";
-    public const string LootTag = "Pickable";
-    public const string VanTag = "Dump";
+    public const string PlayerTag = LevelTags.Player;
+    public const string LootTag = LevelTags.Pickable;
+    public const string VanTag = LevelTags.Dump;
     /// <summary>The player's running speed when it has not been measured yet (metres a second).</summary>
     public const float AssumedSpeed = 3f;
     private const int RepathFrames = 15;

@@ -18,9 +18,9 @@ internal partial class SceneGameProbe
             var go = counter.gameObject;
             var state = new CollectorState(go.name, counter._totalScore, counter._count,
                 counter._totalScore - counter._count, counter._capacity, go.activeInHierarchy);
-            if (go.CompareTag("Player"))
+            if (go.CompareTag(LevelTags.Player))
                 player ??= state;
-            else if (go.CompareTag("AI"))
+            else if (go.CompareTag(LevelTags.AI))
                 competitors.Add(state);
         }
         var board = EngineObject.FindObjectOfType<ScoresCalculator>()?.Ranking()
@@ -42,12 +42,12 @@ internal partial class SceneGameProbe
     public virtual PlayerProgress? ReadPlayerProgress()
     {
         var counter = _progressCounter;
-        if (counter is null || !EngineObject.Exists(counter) || !counter.CompareTag("Player"))
+        if (counter is null || !EngineObject.Exists(counter) || !counter.CompareTag(LevelTags.Player))
         {
             counter = null;
             foreach (var candidate in EngineObject.FindObjectsOfType<ObjectContoller>(includeInactive: true))
             {
-                if (candidate.CompareTag("Player"))
+                if (candidate.CompareTag(LevelTags.Player))
                 {
                     counter = candidate;
                     break;
@@ -67,12 +67,12 @@ internal partial class SceneGameProbe
     protected bool MatchBagFull()
     {
         var known = _playerCounter;
-        if (known is not null && EngineObject.Exists(known) && known.gameObject.activeInHierarchy && known.CompareTag("Player"))
+        if (known is not null && EngineObject.Exists(known) && known.gameObject.activeInHierarchy && known.CompareTag(LevelTags.Player))
             return known.RemaningCount() <= 0;
         _playerCounter = null;
         foreach (var counter in EngineObject.FindObjectsOfType<ObjectContoller>())
         {
-            if (counter.CompareTag("Player"))
+            if (counter.CompareTag(LevelTags.Player))
             {
                 _playerCounter = counter;
                 return counter.RemaningCount() <= 0;

@@ -53,7 +53,7 @@ internal partial class SceneGameProbe
             if (!Physics.Raycast(from, direction, out var hit, maxDistance - travelled, RayCastScript.SightMask))
                 return maxDistance;
             var go = hit.collider?.gameObject;
-            if (go is null || !(go.CompareTag("Player") || go.CompareTag("AI")))
+            if (go is null || !(go.CompareTag(LevelTags.Player) || go.CompareTag(LevelTags.AI)))
                 return travelled + hit.distance;
             travelled += hit.distance + 0.05f;
             from = origin + direction * travelled;

@@ -36,7 +36,7 @@ public static partial class LevelContent
         Sign(bag, "Sign", new Vector3(0f, 0.4f, -0.67f), new Vector3(0f, 180f, 0f), "$", 0.6f, LevelPalette.CrateBand);
         var cart = Child(bag, "Cart", new Vector3(0f, 0.45f, -0.3f));
         // Loot that flies on its own pulses the bag when the cart it lands in belongs to the player.
-        cart.tag = tag == "Player" ? "Player" : "Untagged";
+        cart.tag = tag == LevelTags.Player ? LevelTags.Player : "Untagged";
         collector.AddComponent<CartRefrence>().CartObject = cart;
 
         var bump = Child(collector, "Bump", Vector3.Zero);

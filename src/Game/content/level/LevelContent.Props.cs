@@ -106,7 +106,7 @@ public static partial class LevelContent
         if (falls)
         {
             // Collectors crash through a fence: its collider is a trigger zone, tagged for toppling and cover.
-            wall.tag = "Wall";
+            wall.tag = LevelTags.Wall;
             box.isTrigger = true;
             Shape(wall, PrimitiveShape.Cube, size, LevelPalette.FallingWall);
             for (float x = -data.length / 2f + 0.4f; x < data.length / 2f; x += 1.2f)
@@ -142,7 +142,7 @@ public static partial class LevelContent
 
     static GameObject BuildVan(Transform parent, VanData data, int index, List<Footprint> obstacles)
     {
-        var van = new GameObject(index == 0 ? "Van" : "Van " + (index + 1)) { tag = "Dump" };
+        var van = new GameObject(index == 0 ? "Van" : "Van " + (index + 1)) { tag = LevelTags.Dump };
         Place(van, parent, new Vector3(data.x, 0f, data.z), data.yaw);
         // The van's zone reaches over its loading pad behind it: running onto the pad delivers.
         var zone = van.AddComponent<BoxCollider>();
@@ -201,7 +201,7 @@ public static partial class LevelContent
     /// <summary>Coins, gems and cash bundles: each kind its own shape and colour.</summary>
     static GameObject BuildLootPiece(Transform parent, Vector2 at, int index)
     {
-        var piece = new GameObject("Loot " + index) { tag = "Pickable" };
+        var piece = new GameObject("Loot " + index) { tag = LevelTags.Pickable };
         Place(piece, parent, new Vector3(at.X, 0.35f, at.Y), GameRandom.Range(0f, 360f));
         var zone = piece.AddComponent<SphereCollider>();
         zone.isTrigger = true;

@@ -30,8 +30,8 @@ public static partial class LevelContent
 
     public static int LayoutIndex(int level) => ((Math.Max(1, level) - 1) % LayoutPaths.Length + LayoutPaths.Length) % LayoutPaths.Length;
 
-    /// <summary>The target the match controller will compute for the saved record (its defaults: 100 + 50 per level; 200 with no record).</summary>
-    public static int TargetFor(SaveData? save) => save is null ? 200 : 100 + 50 * save.Level;
+    /// <summary>The target the level's match controller, with its default counts, will compute for the saved record.</summary>
+    public static int TargetFor(SaveData? save) => MYGameManager.TargetFor(save);
 
     /// <summary>Loot pieces for a target: enough for the player to reach it while the competitors collect too.</summary>
     public static int LootCount(LevelLayout layout, int target)
@@ -51,7 +51,7 @@ public static partial class LevelContent
         var layout = LoadLayout(level) ?? FallbackLayout();
         int target = TargetFor(SaveData.Instance);
         if (options.Level is { } asked && SaveData.Instance is null)
-            target = Math.Max(target, 100 + 50 * asked);
+            target = Math.Max(target, MYGameManager.LevelTarget(asked));
         return Build(layout, level, target, options);
     }
 
@@ -99,7 +99,7 @@ public static partial class LevelContent
 
         var collectors = new GameObject("Collectors");
         collectors.transform.SetParent(root.transform, false);
-        var player = BuildCollector(collectors.transform, PlayerName, "Player", spawn.transform.position, layout.PlayerSpawn.yaw, LevelPalette.Player);
+        var player = BuildCollector(collectors.transform, PlayerName, LevelTags.Player, spawn.transform.position, layout.PlayerSpawn.yaw, LevelPalette.Player);
         var playerCounter = player.GetComponent<ObjectContoller>()!;
         playerCounter._cartFillImage = cartGauge;
         playerCounter._vanFillImage = vanGauge;
@@ -111,7 +111,7 @@ public static partial class LevelContent
         {
             var data = layout.Competitors[i];
             var color = LevelPalette.Competitors[i % LevelPalette.Competitors.Length];
-            var ai = BuildCollector(collectors.transform, data.Name, "AI", new Vector3(data.x, 0f, data.z), GameRandom.Range(0f, 360f), color);
+            var ai = BuildCollector(collectors.transform, data.Name, LevelTags.AI, new Vector3(data.x, 0f, data.z), GameRandom.Range(0f, 360f), color);
             ActorContent.DecorateCompetitor(ai, color);
             AddBag(ai);
             competitors.Add(ai);

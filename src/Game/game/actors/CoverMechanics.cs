@@ -10,7 +10,7 @@ namespace OstrelInteractive.Fenwork.GamePlay;
 /// </summary>
 public class CoverMechanics : Behaviour
 {
-    public const string WallTag = "Wall";
+    public const string WallTag = LevelTags.Wall;
     public const string CoverButton = "Jump";
 
     public Template? _coverTemplate;

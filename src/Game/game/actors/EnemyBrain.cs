@@ -66,7 +66,7 @@ public class EnemyBrain : Behaviour
         Invoke(nameof(PlayRunAnimation), RunAnimationDelay);
         Invoke(nameof(SetTarget), SetTargetDelay);
         _alertParticleEffect?.Play();
-        if (target.CompareTag("Player"))
+        if (target.CompareTag(LevelTags.Player))
             FindObjectOfType<PlayerAnimator>()?.StartRunAnimation();
         DisableRaycastObjects();
     }

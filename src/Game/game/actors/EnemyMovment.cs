@@ -66,7 +66,7 @@ public partial class EnemyMovment : Behaviour
             return;
         _agent.ResetPath();
         _agent.SetDestination(_target.position);
-        if (!_target.CompareTag("Player"))
+        if (!_target.CompareTag(LevelTags.Player))
             return;
         var flat = _target.position - _transform.position;
         flat.Y = 0f;

@@ -27,9 +27,9 @@ public class RayCastScript : Behaviour
         var brain = t.parent?.GetComponent<EnemyBrain>();
         if (brain is null)
             return;
-        if (seen.CompareTag("Player"))
+        if (seen.CompareTag(LevelTags.Player))
             brain.StartChasing(seen, true);
-        else if (seen.CompareTag("AI"))
+        else if (seen.CompareTag(LevelTags.AI))
             brain.StartChasing(seen, false);
     }
 }

@@ -5,7 +5,7 @@ namespace OstrelInteractive.Fenwork.GamePlay;
 /// <summary>The on-screen board: row i shows the i-th name of the ranking and its points.</summary>
 public class LeaderBorad : Behaviour
 {
-    public const string RowTag = "Tag";
+    public const string RowTag = LevelTags.ScoreRow;
 
     public GameObject? _leaderBorad;
     public List<Text> Children = [];

@@ -14,11 +14,26 @@ public class MYGameManager : Behaviour
     /// <summary>The registered match controller of the loaded level.</summary>
     public static MYGameManager? Instance { get; internal set; }
 
+    /// <summary>A new controller's items to deliver at level 0, and the items added for each saved level.</summary>
+    public const int DefaultBaseCount = 100;
+    public const int DefaultContPerLevel = 50;
+
+    /// <summary>The target of a run without a save record, whatever the counts.</summary>
+    public const int NoRecordTarget = 200;
+
+    /// <summary>The items to deliver at <paramref name="level"/>: the base count plus the count per level for each level.</summary>
+    public static int LevelTarget(int level, int baseCount = DefaultBaseCount, int perLevel = DefaultContPerLevel) =>
+        baseCount + perLevel * level;
+
+    /// <summary>The target for the saved record, or <see cref="NoRecordTarget"/> without one.</summary>
+    public static int TargetFor(SaveData? save, int baseCount = DefaultBaseCount, int perLevel = DefaultContPerLevel) =>
+        save is null ? NoRecordTarget : LevelTarget(save.Level, baseCount, perLevel);
+
     public Text? _startGame;
     public Bag? _bagComponentOfPlayer;
     public int _WinCount;
-    public int _ContPerLevel = 50;
-    public int _BaseCount = 100;
+    public int _ContPerLevel = DefaultContPerLevel;
+    public int _BaseCount = DefaultBaseCount;
 
     public event StartMoving? startMoving;
     public event StopMoving? stopMoving;
@@ -36,7 +51,7 @@ public class MYGameManager : Behaviour
 
     protected override void Start()
     {
-        _WinCount = SaveData.Instance is { } save ? _BaseCount + _ContPerLevel * save.Level : 200;
+        _WinCount = TargetFor(SaveData.Instance, _BaseCount, _ContPerLevel);
         if (_startGame is not null)
             _startGame.text = "Loot " + _WinCount + " item ";
     }

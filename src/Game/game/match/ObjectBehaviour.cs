@@ -44,14 +44,14 @@ public class ObjectBehaviour : Behaviour
             return;
         var collector = other.gameObject;
         Transform target;
-        if (collector.CompareTag("Player"))
+        if (collector.CompareTag(LevelTags.Player))
             target = collector.GetComponent<CartRefrence>()?.CartObject?.transform ?? collector.transform;
-        else if (collector.CompareTag("AI"))
+        else if (collector.CompareTag(LevelTags.AI))
             target = collector.transform;
         else
             return;
         // A full bag leaves the piece lying where it is, as the pickup rule does; taking it here would lose it.
-        if (CompareTag("Pickable") && collector.GetComponent<ObjectContoller>() is { } counter && counter.RemaningCount() <= 0)
+        if (CompareTag(LevelTags.Pickable) && collector.GetComponent<ObjectContoller>() is { } counter && counter.RemaningCount() <= 0)
             return;
         startMoving = true;
         _target = target;
@@ -75,7 +75,7 @@ public class ObjectBehaviour : Behaviour
 
     public void complete()
     {
-        if (_target is not null && _target.CompareTag("Player"))
+        if (_target is not null && _target.CompareTag(LevelTags.Player))
             MYGameManager.Instance?.ShowParticles();
         Tween.ScaleTo(gameObject, Vector3.Zero, animationTime);
     }

@@ -21,7 +21,7 @@ public class ObjectContoller : Behaviour
 
     protected override void Start()
     {
-        _capacity = CompareTag("Player") ? PlayerCapacity : CompetitorCapacity;
+        _capacity = CompareTag(LevelTags.Player) ? PlayerCapacity : CompetitorCapacity;
         _maxCapacity = 4 * _capacity;
         _totalScore = 0;
         _count = 0;

@@ -11,10 +11,10 @@ public class PlayerTrigger : Behaviour
     /// <summary>A delivery always asks the transfer effect for this many tokens, whatever it brings.</summary>
     public const int DeliveryTokens = 10;
 
-    public string _wallTag = "Wall";
-    public string _unTagged = "Animated";
-    public string _pickable = "Pickable";
-    public string _dump = "Dump";
+    public string _wallTag = LevelTags.Wall;
+    public string _unTagged = LevelTags.Animated;
+    public string _pickable = LevelTags.Pickable;
+    public string _dump = LevelTags.Dump;
     public AudioSource? _pickUpAudioSorce;
     public ObjectContoller? _controlller;
     public float _pitch = 0.5f;

@@ -15,9 +15,9 @@ public class ScoresCalculator : Behaviour
 
     protected override void Awake()
     {
-        if (GameObject.FindWithTag("Player") is { } player)
+        if (GameObject.FindWithTag(LevelTags.Player) is { } player)
             Enter(player.name);
-        foreach (var competitor in GameObject.FindGameObjectsWithTag("AI"))
+        foreach (var competitor in GameObject.FindGameObjectsWithTag(LevelTags.AI))
             Enter(competitor.name);
     }
 
