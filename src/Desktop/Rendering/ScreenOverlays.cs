@@ -75,7 +75,7 @@ internal sealed class ScreenOverlays(TextPainter painter)
                 var tip = center + new Vector2(0, unit * 0.4f);
                 Triangle(tip, tip + new Vector2(unit * 0.7f, -unit * 1.2f), tip + new Vector2(-unit * 0.7f, -unit * 1.2f), color);
                 Prim.Circle(tip - new Vector2(0, unit * 1.3f), unit * 0.8f, color);
-                DrawIcon(marker.icon, tip - new Vector2(0, unit * 1.3f), unit);
+                DrawIcon(marker.kind, tip - new Vector2(0, unit * 1.3f), unit);
             }
             else
             {
@@ -86,7 +86,7 @@ internal sealed class ScreenOverlays(TextPainter painter)
                 var tip = center + dir * unit * 1.2f;
                 Triangle(tip, center - dir * unit * 0.4f + across * unit * 0.9f, center - dir * unit * 0.4f - across * unit * 0.9f, color);
                 Prim.Circle(center - dir * unit * 0.9f, unit * 0.75f, color);
-                DrawIcon(marker.icon, center - dir * unit * 0.9f, unit);
+                DrawIcon(marker.kind, center - dir * unit * 0.9f, unit);
             }
             if (!string.IsNullOrEmpty(marker.label))
             {
@@ -97,14 +97,15 @@ internal sealed class ScreenOverlays(TextPainter painter)
         }
     }
 
-    private void DrawIcon(MarkerIcon icon, Vector2 center, float unit)
+    private void DrawIcon(MarkerKind kind, Vector2 center, float unit)
     {
-        var glyph = icon switch
+        // The level marks its vans as destinations and its guards as threats.
+        var glyph = kind switch
         {
-            MarkerIcon.Van => "V",
-            MarkerIcon.Guard => "G",
-            MarkerIcon.Star => "★",
-            MarkerIcon.Alert => "!",
+            MarkerKind.Destination => "V",
+            MarkerKind.Threat => "G",
+            MarkerKind.Reward => "★",
+            MarkerKind.Alert => "!",
             _ => "",
         };
         if (glyph.Length == 0)

@@ -11,14 +11,43 @@ public static class Application
     private static string? s_createdPath;
     private static Action? s_quitting;
 
-    public static string productName { get; set; } = "Loot Run";
-    public static string companyName { get; set; } = "OstrelInteractive";
+    /// <summary>The product's name as players see it; the host sets it with <see cref="SetIdentity"/>.</summary>
+    public static string productName { get; private set; } = "Game";
+    public static string companyName { get; private set; } = "Company";
     public static string version { get; set; } = "1.0";
-    public static string identifier { get; set; } = "com.ostrelinteractive.lootrun";
+    public static string identifier { get; private set; } = "com.company.game";
+
+    /// <summary>The product's folder inside the maker's data folder.</summary>
+    public static string productFolder { get; private set; } = "Game";
+
     public static RuntimePlatform platform { get; set; } = RuntimePlatform.LinuxPlayer;
     public static bool isEditor => false;
 
-    /// <summary>The persistent data folder: $XDG_DATA_HOME/OstrelInteractive/LootRun, else ~/.local/share/…; the host may
+    /// <summary>
+    /// The host's identity: the maker, the product's name, its reverse-domain identifier, and the product's folder in the
+    /// maker's data folder. Set once at start-up; an engine reset keeps it.
+    /// </summary>
+    public static void SetIdentity(string company, string product, string id, string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(product);
+        ArgumentException.ThrowIfNullOrWhiteSpace(id);
+        var companyFolder = FolderName(company, nameof(company));
+        var ownFolder = FolderName(folder, nameof(folder));
+        companyName = companyFolder;
+        productFolder = ownFolder;
+        productName = product;
+        identifier = id;
+    }
+
+    private static string FolderName(string value, string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(value, name);
+        if (value is "." or ".." || value.IndexOfAny(['/', '\\', '\0']) >= 0)
+            throw new ArgumentException($"'{value}' is not a single folder name.", name);
+        return value;
+    }
+
+    /// <summary>The persistent data folder: $XDG_DATA_HOME/company/product folder, else ~/.local/share/…; the host may
     /// replace it. The folder is created when first asked for.</summary>
     public static string persistentDataPath
     {
@@ -47,7 +76,7 @@ public static class Application
         string baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseFolder, "OstrelInteractive", "LootRun");
+        return Path.Combine(baseFolder, companyName, productFolder);
     }
 
     public static bool isQuitting { get; internal set; }

@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace LootRun.Engine;
 
-public enum MarkerIcon { Arrow, Van, Guard, Star, Alert }
+/// <summary>What a marker stands for. The game gives each of its marked objects a kind; the host's renderer draws an
+/// icon for each kind (none for <see cref="Plain"/>).</summary>
+public enum MarkerKind { Plain, Destination, Threat, Reward, Alert }
 
 /// <summary>Where a marker is drawn this frame, in screen pixels from the bottom-left.</summary>
 public readonly record struct MarkerPlacement(Vector2 position, float angleDegrees, bool onScreen);
@@ -16,7 +18,7 @@ public sealed class NavigationMarker : Behaviour
 {
     public Transform? target { get; set; }
     public Color color { get; set; } = Color.yellow;
-    public MarkerIcon icon { get; set; } = MarkerIcon.Arrow;
+    public MarkerKind kind { get; set; } = MarkerKind.Plain;
     public string? label { get; set; }
     public bool showOnScreen { get; set; } = true;
     /// <summary>Distance of an edge arrow from the screen border, pixels.</summary>

@@ -50,14 +50,16 @@ public class HostTests : EngineTest
     }
 
     [Theory]
-    [InlineData("/xdg/data", "/xdg/data/OstrelInteractive/LootRun")]
-    [InlineData("", "~/.local/share/OstrelInteractive/LootRun")]
-    [InlineData("relative/path", "~/.local/share/OstrelInteractive/LootRun")]
-    public void DefaultDataFolder_FollowsXdgDataHome(string xdg, string expected)
+    [InlineData("/xdg/data", "/xdg/data/Maker/SomeGame")]
+    [InlineData("", "~/.local/share/Maker/SomeGame")]
+    [InlineData("relative/path", "~/.local/share/Maker/SomeGame")]
+    public void DefaultDataFolder_FollowsXdgDataHome_AndTheHostsIdentity(string xdg, string expected)
     {
         var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var identity = (Application.companyName, Application.productName, Application.identifier, Application.productFolder);
         try
         {
+            Application.SetIdentity("Maker", "Some Game", "com.maker.somegame", "SomeGame");
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             Assert.Equal(expected.Replace("~", home), Application.DefaultDataPath());
@@ -65,7 +67,21 @@ public class HostTests : EngineTest
         finally
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+            Application.SetIdentity(identity.companyName, identity.productName, identity.identifier, identity.productFolder);
         }
+    }
+
+    [Theory]
+    [InlineData("..", "Game")]
+    [InlineData("Maker", "../elsewhere")]
+    [InlineData("a/b", "Game")]
+    [InlineData("Maker", "")]
+    [InlineData("Maker", ".")]
+    public void Identity_RefusesFolderNamesThatLeaveTheDataHome(string company, string folder)
+    {
+        var before = Application.DefaultDataPath();
+        Assert.Throws<ArgumentException>(() => Application.SetIdentity(company, "Some Game", "com.maker.somegame", folder));
+        Assert.Equal(before, Application.DefaultDataPath());
     }
 
     [Fact]

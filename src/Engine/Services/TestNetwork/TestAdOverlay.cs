@@ -83,7 +83,7 @@ public sealed class TestAdOverlay : Behaviour
         {
             _bannerRect.sizeDelta = SizeOf(size);
         }
-        _bannerLabel.text = "TEST AD  ·  " + size + " banner  ·  Loot Run test network";
+        _bannerLabel.text = "TEST AD  ·  " + size + " banner  ·  " + Application.productName + " test network";
         _bannerLabel.rectTransform.sizeDelta = new Vector2(1800f, _bannerRect.sizeDelta.Y);
         _banner.SetActive(true);
     }
@@ -141,7 +141,7 @@ public sealed class TestAdOverlay : Behaviour
         card.raycastTarget = false;
         TestAdUi.Label("Title", card.transform, "TEST AD", 110, Accent, new Vector2(0f, 170f), new Vector2(860f, 140f), bold: true);
         TestAdUi.Label("Kind", card.transform, "Interstitial", 64, Color.white, new Vector2(0f, 40f), new Vector2(860f, 90f));
-        TestAdUi.Label("Note", card.transform, "Loot Run test network — no real advertiser", 34, new Color(0.75f, 0.8f, 0.9f),
+        TestAdUi.Label("Note", card.transform, Application.productName + " test network — no real advertiser", 34, new Color(0.75f, 0.8f, 0.9f),
             new Vector2(0f, -50f), new Vector2(860f, 60f));
         TestAdUi.Button("Close", card.transform, "Close", CloseColor, new Vector2(0f, -200f), new Vector2(320f, 100f),
             () => _network?.CloseInterstitial());

@@ -94,7 +94,7 @@ public static partial class ActorContent
         var alert = BuildAlert(guard.transform);
 
         var marker = guard.AddComponent<NavigationMarker>();
-        marker.icon = MarkerIcon.Guard;
+        marker.kind = MarkerKind.Threat;
         marker.color = ActorLook.Alert;
         marker.showOnScreen = false;
 

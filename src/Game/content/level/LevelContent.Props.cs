@@ -176,7 +176,7 @@ public static partial class LevelContent
         var animator = van.AddComponent<Animator>();
         animator.controllerName = "Van";
         var marker = van.AddComponent<NavigationMarker>();
-        marker.icon = MarkerIcon.Van;
+        marker.kind = MarkerKind.Destination;
         marker.color = LevelPalette.DropPad;
         marker.label = "VAN";
         marker.heightOffset = 3f;
