@@ -46,20 +46,10 @@ public abstract class GameFixture : IDisposable
 
     protected string SavePath => Path.Combine(DataFolder, Fen_SaveSystem.SaveFileName);
 
-    /// <summary>The state a new run of the application starts from.</summary>
+    /// <summary>The state a new run of the application starts from: the game's own reset, as at the session start.</summary>
     protected static void ResetGameStatics()
     {
         RunState.Reset();
-        Pennant.ResetStatics();
-        GameManager.instance = null;
-        SaveData.Instance = null;
-        Fen_SaveSystem.ResetState();
-        FadeSystem.Instance = null;
-        Fen_InterfaceController.Instance = null;
-        Fen_SFXController.Instance = null;
-        Fen_NotificationManager.Instance = null;
-        Fen_LeaderboardManager.Instance = null;
-        Fen_LevelRestart.StartInPlay = false;
         Time.timeScale = 1f;
     }
 

@@ -1,2 +1,3 @@
-// The engine keeps its clock, scene and settings in static state, so tests run one at a time.
+// Each test starts lootrun or the save-loop helper and waits for it under a time limit; one process at a time keeps
+// those limits honest on a busy machine.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

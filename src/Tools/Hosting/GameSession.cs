@@ -63,7 +63,7 @@ internal sealed class GameSession : IDisposable
             Resources.OverlayFolder = Path.GetFullPath(overlay);
         }
 
-        // Game-side settings live in statics that outlast an engine reset; a run starts from the shipped assets.
+        // The game's run-wide state (settings, save record, singletons) outlasts an engine reset; a run starts from none.
         RunState.Reset();
 
         if (options.Seed is { } seed)

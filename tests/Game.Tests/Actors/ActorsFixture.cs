@@ -18,7 +18,6 @@ public abstract class ActorsFixture : GameFixture
     {
         // Random points and rolls repeat from run to run.
         GameRandom.InitState(20261223);
-        MYGameManager.Instance = null;
     }
 
     protected List<string> Errors => LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
@@ -85,11 +84,5 @@ public abstract class ActorsFixture : GameFixture
     {
         Input.SetAxis(Input.Horizontal, h);
         Input.SetAxis(Input.Vertical, v);
-    }
-
-    public override void Dispose()
-    {
-        MYGameManager.Instance = null;
-        base.Dispose();
     }
 }

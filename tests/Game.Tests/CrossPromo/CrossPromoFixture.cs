@@ -26,8 +26,6 @@ public abstract class CrossPromoFixture : IDisposable
     {
         Host = new HeadlessHost();
         RunState.Reset();
-        Promo.OstrelAds.ResetStatics();
-        Pennant.ResetStatics();
         Scratch = Directory.CreateTempSubdirectory("lootrun-promo-").FullName;
         DataFolder = Path.Combine(Scratch, "data");
         Application.persistentDataPath = DataFolder;
@@ -105,8 +103,6 @@ public abstract class CrossPromoFixture : IDisposable
     {
         Log.RemoveSink(LogSink);
         ImageDecoding.Decoder = null;
-        Promo.OstrelAds.ResetStatics();
-        Pennant.ResetStatics();
         RunState.Reset();
         Host.Dispose();
         try

@@ -16,13 +16,6 @@ public abstract class MatchFixture : GameFixture
     {
         // Shuffles and loot placement draw random numbers; a fixed seed makes every run of a test the same.
         GameRandom.InitState(20261223);
-        MYGameManager.Instance = null;
-    }
-
-    public override void Dispose()
-    {
-        MYGameManager.Instance = null;
-        base.Dispose();
     }
 
     /// <summary>Enough frames for Start and at least one fixed step with its trigger messages.</summary>

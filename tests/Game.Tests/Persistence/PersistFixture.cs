@@ -17,11 +17,7 @@ public abstract class PersistFixture : GameFixture
     protected List<string> Errors => LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
 
     /// <summary>A new run of the application: the record in memory is gone, the file stays.</summary>
-    protected static void Restart()
-    {
-        SaveData.Instance = null;
-        Fen_SaveSystem.ResetState();
-    }
+    protected static void Restart() => RunState.Reset();
 
     /// <summary>What the framework facade does at start-up: a default record, then the file.</summary>
     protected static SaveData LoadAsAtStartUp()

@@ -21,8 +21,6 @@ public sealed class HostileProductsServerTests : ReliabilityFixture
 
     public HostileProductsServerTests()
     {
-        Promo.OstrelAds.ResetStatics();
-        Pennant.ResetStatics();
         Endpoints.OverrideProductsServer(server.BaseUrl);
         Endpoints.OverrideRegionService(server.BaseUrl);
         FenSettings.Instance.EnableLogs = true;
@@ -34,8 +32,6 @@ public sealed class HostileProductsServerTests : ReliabilityFixture
     public override void Dispose()
     {
         server.Dispose();
-        Promo.OstrelAds.ResetStatics();
-        Pennant.ResetStatics();
         base.Dispose();
     }
 
