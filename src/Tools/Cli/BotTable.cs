@@ -129,7 +129,7 @@ internal static class BotTable
         var info = new ProcessStartInfo(host);
         var name = Path.GetFileNameWithoutExtension(host);
         if (string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(typeof(BotTable).Assembly.Location);
+            info.ArgumentList.Add((System.Reflection.Assembly.GetEntryAssembly() ?? typeof(BotTable).Assembly).Location);
         return info;
     }
 
