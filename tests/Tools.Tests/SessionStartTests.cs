@@ -28,10 +28,13 @@ public sealed class SessionStartTests : IDisposable
     }
 
     [Fact]
-    public void SecondRunInTheProcess_StartsFromItsOwnDataFolder()
+    public void SecondRunInTheProcess_StartsFromItsOwnDataFolder_AsTheGame()
     {
+        // Whatever the process was before, a session is the game's: its log file too.
+        LootRun.Engine.Application.SetIdentity("Other", "Other", "com.other", "Other");
         var first = Run("first", level: 4);
         Assert.Equal((4, 300), (first.GetProperty("level").GetInt32(), first.GetProperty("target").GetInt32()));
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "first", "logs"), "lootrun-*.log"));
 
         var second = Run("second", level: null);
 

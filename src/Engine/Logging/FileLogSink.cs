@@ -7,8 +7,10 @@ namespace LootRun.Engine;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const int KeptRuns = 5;
-    private const string Prefix = "lootrun-";
     private readonly StreamWriter _writer;
+    // Files are named after the host's product folder, so that another program's logs in the same folder are never
+    // counted as runs, nor removed.
+    private readonly string _prefix = Application.productFolder.ToLowerInvariant() + "-";
 
     public FileLogSink(string dataFolder)
     {
@@ -16,7 +18,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Directory.CreateDirectory(Folder);
         RemoveOldRuns(KeptRuns - 1);
         // The time stamp sorts runs by name; the process id keeps two runs started in the same instant apart.
-        string name = $"{Prefix}{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Environment.ProcessId}.log";
+        string name = $"{_prefix}{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Environment.ProcessId}.log";
         FilePath = Path.Combine(Folder, name);
         _writer = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
@@ -30,7 +32,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void RemoveOldRuns(int keep)
     {
-        var files = Directory.GetFiles(Folder, Prefix + "*.log");
+        var files = Directory.GetFiles(Folder, _prefix + "*.log");
         Array.Sort(files, StringComparer.Ordinal);
         for (int i = 0; i < files.Length - keep; i++)
         {

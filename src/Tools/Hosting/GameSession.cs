@@ -42,6 +42,9 @@ internal sealed class GameSession : IDisposable
         {
             throw new SessionException($"the data folder '{paths.Root}' cannot be used: {e.Message}");
         }
+        // The game's run-wide state (identity, settings, save record, singletons) outlasts an engine reset; a run starts
+        // from none, and names its log file after the game.
+        RunState.Reset();
         Application.persistentDataPath = paths.Root;
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(new FileLogSink(paths.Root));
@@ -62,9 +65,6 @@ internal sealed class GameSession : IDisposable
                 throw new SessionException($"--resource-dir: the folder '{overlay}' does not exist.");
             Resources.OverlayFolder = Path.GetFullPath(overlay);
         }
-
-        // The game's run-wide state (settings, save record, singletons) outlasts an engine reset; a run starts from none.
-        RunState.Reset();
 
         if (options.Seed is { } seed)
             GameRandom.InitState(seed);

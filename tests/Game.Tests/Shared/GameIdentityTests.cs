@@ -12,7 +12,7 @@ public sealed class GameIdentityTests : GameFixture
     }
 
     [Fact]
-    public void RunReset_GivesTheEngineTheGamesNameAndDataFolder()
+    public void RunReset_GivesTheEngineTheGamesNameDataFolderAndLogFiles()
     {
         Application.SetIdentity("Other", "Other Game", "com.other.game", "OtherGame");
 
@@ -21,6 +21,8 @@ public sealed class GameIdentityTests : GameFixture
         Assert.Equal(("OstrelInteractive", "Loot Run", "com.ostrelinteractive.lootrun"),
             (Application.companyName, Application.productName, Application.identifier));
         Assert.EndsWith(Path.Combine("OstrelInteractive", "LootRun"), Application.DefaultDataPath());
+        using var logFile = new FileLogSink(DataFolder);
+        Assert.StartsWith("lootrun-", Path.GetFileName(logFile.FilePath), StringComparison.Ordinal);
     }
 
     [Theory]
