@@ -1,7 +1,5 @@
 using LootRun.Engine;
-using OstrelInteractive.Coffer;
 using OstrelInteractive.Fenwork;
-using OstrelInteractive.Fenwork.GamePlay;
 using OstrelInteractive.Shared;
 
 namespace LootRun.Game.Tests;
