@@ -22,7 +22,7 @@ public static class LevelTags
     public const string Wall = "Wall";
 
     /// <summary>Objects that the picker draws in.</summary>
-    public const string Object = "object";
+    public const string PickerObject = "object";
 
     /// <summary>The scoreboard's rows.</summary>
     public const string ScoreRow = "Tag";

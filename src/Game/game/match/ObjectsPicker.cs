@@ -7,7 +7,7 @@ public class ObjectsPicker : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Object))
+        if (!other.CompareTag(LevelTags.PickerObject))
             return;
         Tween.MoveUpdate(other.gameObject, transform.position, 0.9f);
         Log.Info(transform.position.ToString());
