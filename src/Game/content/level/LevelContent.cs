@@ -31,7 +31,7 @@ public static partial class LevelContent
     public static int LayoutIndex(int level) => ((Math.Max(1, level) - 1) % LayoutPaths.Length + LayoutPaths.Length) % LayoutPaths.Length;
 
     /// <summary>The target the match controller will compute for the saved record (its defaults: 100 + 50 per level; 200 with no record).</summary>
-    public static int TargetFor(SaveData? save) => save is null ? 200 : 100 + 50 * save.Level;
+    public static int TargetFor(SaveData? save) => save is null ? 200 : SaveLimits.Target(100, 50, save.Level);
 
     /// <summary>Loot pieces for a target: enough for the player to reach it while the competitors collect too.</summary>
     public static int LootCount(LevelLayout layout, int target)

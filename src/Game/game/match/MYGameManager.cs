@@ -36,7 +36,7 @@ public class MYGameManager : Behaviour
 
     protected override void Start()
     {
-        _WinCount = SaveData.Instance is { } save ? _BaseCount + _ContPerLevel * save.Level : 200;
+        _WinCount = SaveData.Instance is { } save ? SaveLimits.Target(_BaseCount, _ContPerLevel, save.Level) : 200;
         if (_startGame is not null)
             _startGame.text = "Loot " + _WinCount + " item ";
     }
