@@ -132,6 +132,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
     [InlineData("201//evil.png")]
     [InlineData("202/evil.png")]
     [InlineData("201")]
+    [InlineData("201/.housead.json")]
     [InlineData("")]
     public void FileLinkOutsideItsProjectsFolder_IsRefused_NeverFetchedNorWritten(string link)
     {
