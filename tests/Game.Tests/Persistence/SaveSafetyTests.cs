@@ -114,6 +114,27 @@ public sealed class SaveSafetyTests : FrameFixture
         Assert.Equal(30, LoadSave().Coins);
     }
 
+    [Theory]
+    [InlineData("this is not a save")]
+    [InlineData("{\"Level\": 9, \"hashOfSaveData\": \"0000\"}")]
+    public void DamagedSaveThatCannotBeKeptAside_IsNotWrittenOver(string content)
+    {
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(SavePath, content);
+        // A folder that is not empty where the kept copy would go: the move aside fails, for any user.
+        var blocker = Directory.CreateDirectory(SavePath + Fen_SaveSystem.RejectedSuffix).FullName;
+        File.WriteAllText(Path.Combine(blocker, "inside"), "x");
+
+        var record = LoadSave();
+        record.Coins = 10;
+        Fen_SaveSystem.SaveProgress();
+
+        Assert.Equal(content, File.ReadAllText(SavePath));
+        Assert.Equal((1, 10), (record.Level, record.Coins));
+        Assert.Single(Errors, e => e.Contains("could not be kept aside", StringComparison.Ordinal));
+        Assert.Single(LogSink.Entries, e => e.Message == Fen_SaveSystem.ModificationWarning);
+    }
+
     [Fact]
     public void SaveFarTooLarge_IsSetAsideUnread_AndTheGameStartsFromTheDefaults()
     {
