@@ -17,6 +17,8 @@ public sealed class LocalNotificationStore
     /// <summary>The largest list file read; a reminder takes a few hundred bytes.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
+    private const long MaxId = long.MaxValue / 2;
+
     private static readonly JsonSerializerOptions _json = new()
     {
         WriteIndented = true,
@@ -111,9 +113,10 @@ public sealed class LocalNotificationStore
         if (read.Status == StoredFileStatus.Read && TryParse(read.Text!, out var file, out problem))
         {
             _pending.AddRange(file!.Notifications);
-            _nextId = Math.Max(file.NextId, 1);
+            // Ids stay far from the end of the numbers, so counting on from a stored id never wraps around.
+            _nextId = Math.Clamp(file.NextId, 1, MaxId);
             foreach (var n in _pending)
-                if (long.TryParse(n.Id, out var id) && id >= _nextId && id < long.MaxValue)
+                if (long.TryParse(n.Id, out var id) && id >= _nextId && id < MaxId)
                     _nextId = id + 1;
             return;
         }

@@ -154,7 +154,7 @@ internal static class AdFileStore
         if (foreign.Count > 0 && !s_toldForeign)
         {
             s_toldForeign = true;
-            Log.Warning($"House ads: left the folders {string.Join(", ", foreign)} in {root} as they are: they are not known to be the game's.");
+            Log.Warning($"House ads: left the folders {Names(foreign)} in {root} as they are: they are not known to be the game's.");
         }
     }
 
@@ -218,13 +218,21 @@ internal static class AdFileStore
                 .Where(f => TryProject(f, out _)).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
             if (numbered.Count > 0)
             {
-                Log.Info($"House ads live in {Root}; the numbered folders {string.Join(", ", numbered)} at the top of the data folder are left as they are (older builds kept house ads there; delete them by hand if they are no longer wanted).");
+                Log.Info($"House ads live in {Root}; the numbered folders {Names(numbered)} at the top of the data folder are left as they are (older builds kept house ads there; delete them by hand if they are no longer wanted).");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }
+
+    // A data folder may hold thousands of numbered folders; a log line names the first few.
+    private static string Names(IReadOnlyList<string?> names) =>
+        names.Count <= NamesShown
+            ? string.Join(", ", names)
+            : string.Join(", ", names.Take(NamesShown)) + $" and {names.Count - NamesShown} more";
+
+    private const int NamesShown = 10;
 
     /// <summary>A fresh run says its notes again.</summary>
     internal static void ResetStatics()

@@ -127,6 +127,20 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
     }
 
     [Fact]
+    public void ManyNumberedFoldersOfThePlayers_AreKept_AndNamedInOneShortLine()
+    {
+        foreach (var year in Enumerable.Range(1990, 25))
+            Directory.CreateDirectory(Path.Combine(DataFolder, year.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        Promo.AdFileStore.CleanExtraAds(new HashSet<int>());
+        Promo.AdFileStore.CleanExtraAds(new HashSet<int>());
+
+        Assert.Equal(25, Directory.GetDirectories(DataFolder).Length);
+        var line = Assert.Single(Lines, l => l.Contains("at the top of the data folder are left as they are", StringComparison.Ordinal));
+        Assert.Contains("1990, 1991, 1992, 1993, 1994, 1995, 1996, 1997, 1998, 1999 and 15 more", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task UserFoldersOfADataFolderThatHoldsOtherThings_AreAllKept_AndHouseAdsGoIntoTheirOwnFolder()
     {
         // A data folder pointed at a folder of the player's: photo folders by year, one holding a "9" and loose files.
