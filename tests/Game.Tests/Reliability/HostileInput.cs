@@ -105,6 +105,7 @@ internal static class HostileInput
             }
             else if (c == ',' && depth == 0) break;
         }
+        end = Math.Min(end, text.Length);
         return text[..start] + "null" + text[end..];
     }
 
