@@ -38,6 +38,9 @@ public static class Resources
 
     public static Template? LoadTemplate(string path) => s_templates.GetValueOrDefault(path);
 
+    /// <summary>The largest data asset read (the shipped ones take a few kilobytes; an overlay folder is the user's).</summary>
+    public const int MaxAssetBytes = 16 * 1024 * 1024;
+
     /// <summary>The asset's JSON text, or null when absent.</summary>
     public static string? LoadText(string path)
     {
@@ -51,15 +54,11 @@ public static class Resources
             var file = FileIn(folder, path);
             if (file is null || !File.Exists(file))
                 continue;
-            try
-            {
-                return File.ReadAllText(file);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Resource '{path}' could not be read: {ex.Message}");
-                return null;
-            }
+            var read = StoredFile.Read(file, MaxAssetBytes);
+            if (read.Status == StoredFileStatus.Read)
+                return read.Text;
+            Log.Error($"Resource '{path}' could not be read: {read.Problem}");
+            return null;
         }
         return null;
     }

@@ -5,12 +5,19 @@ namespace LootRun.Engine;
 
 /// <summary>
 /// The pending local notifications, kept in a JSON file (or only in memory when no file is given). Every change is
-/// written through a temporary file and a rename, so a crash leaves either the old or the new list. A file that cannot
-/// be read is moved aside (".corrupt") and the store starts empty, so the bad data stays available for inspection.
+/// written through a temporary file and a rename, so a crash leaves either the old or the new list. A damaged file
+/// (not the list's JSON, a missing or null member, an unknown repeat kind, larger than <see cref="MaxFileBytes"/>) is
+/// moved aside (".corrupt") and the store starts empty, so the bad data stays available for inspection. A file that
+/// is there but cannot be read at all is never written over: the list then lives in memory for the run.
 /// </summary>
 public sealed class LocalNotificationStore
 {
     public const string DefaultFileName = "LocalNotifications.json";
+
+    /// <summary>The largest list file read; a reminder takes a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private const long MaxId = long.MaxValue / 2;
 
     private static readonly JsonSerializerOptions _json = new()
     {
@@ -21,6 +28,8 @@ public sealed class LocalNotificationStore
     private readonly string? _path;
     private readonly List<LocalNotification> _pending = [];
     private long _nextId = 1;
+    // The file could not be read (or moved aside), so it must not be replaced by what this run holds.
+    private bool _standIn;
 
     public LocalNotificationStore(string? filePath = null)
     {
@@ -88,45 +97,94 @@ public sealed class LocalNotificationStore
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
             return;
+        var read = StoredFile.Read(_path, MaxFileBytes);
+        switch (read.Status)
+        {
+            case StoredFileStatus.Missing:
+                return;
+            case StoredFileStatus.Unreadable:
+                _standIn = true;
+                Log.Warning($"Local notifications: cannot read the stored list ({read.Problem}); starting empty, and the file is not written over in this run.");
+                return;
+        }
+        var problem = read.Problem;
+        if (read.Status == StoredFileStatus.Read && TryParse(read.Text!, out var file, out problem))
+        {
+            _pending.AddRange(file!.Notifications);
+            // Ids stay far from the end of the numbers, so counting on from a stored id never wraps around.
+            _nextId = Math.Clamp(file.NextId, 1, MaxId);
+            foreach (var n in _pending)
+                if (long.TryParse(n.Id, out var id) && id >= _nextId && id < MaxId)
+                    _nextId = id + 1;
+            return;
+        }
+        if (StoredFile.TrySetAside(_path, _path + ".corrupt", out var moveProblem))
+        {
+            Log.Warning($"Local notifications: cannot read the stored list, it is damaged ({problem}); kept aside as {_path}.corrupt, starting empty.");
+        }
+        else
+        {
+            _standIn = true;
+            Log.Warning($"Local notifications: cannot read the stored list, it is damaged ({problem}) and cannot be moved aside ({moveProblem}); starting empty, and the file is not written over in this run.");
+        }
+    }
+
+    /// <summary>The list a file holds, or why it holds none: every notification whole, with all its members.</summary>
+    internal static bool TryParse(string text, out StoreFile? file, out string problem)
+    {
+        file = null;
         try
         {
-            var file = JsonSerializer.Deserialize<StoreFile>(File.ReadAllText(_path), _json)
-                ?? throw new JsonException("empty document");
-            _pending.AddRange(file.Notifications.Where(n => n is not null));
-            _nextId = Math.Max(file.NextId, 1);
-            foreach (var n in _pending)
-                if (long.TryParse(n.Id, out var id) && id >= _nextId)
-                    _nextId = id + 1;
+            file = JsonSerializer.Deserialize<StoreFile>(text, _json);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
-            Log.Warning($"Local notifications: cannot read the stored list ({e.Message}); starting empty.");
-            _pending.Clear();
-            try
-            {
-                File.Move(_path, _path + ".corrupt", overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Local notifications: cannot move the unreadable file aside ({moveError.Message}).");
-            }
+            problem = e.Message;
+            return false;
         }
+        problem = file switch
+        {
+            null => "empty document",
+            { Notifications: null } => "no notification list",
+            _ => file.Notifications.Select(Problem).FirstOrDefault(p => p is not null) ?? "",
+        };
+        if (problem.Length == 0)
+            return true;
+        file = null;
+        return false;
+    }
+
+    private static string? Problem(LocalNotification? n, int index)
+    {
+        if (n is null)
+            return $"notification {index} is null";
+        string? missing = n switch
+        {
+            { Id: null } => nameof(n.Id),
+            { AlertBody: null } => nameof(n.AlertBody),
+            { UserInfo: null } => nameof(n.UserInfo),
+            { IOSProperties: null } => nameof(n.IOSProperties),
+            { AndroidProperties: null } => nameof(n.AndroidProperties),
+            _ => null,
+        };
+        if (missing is not null)
+            return $"notification {index} has no {missing}";
+        if (n.UserInfo is { } info && info.Any(pair => pair.Value is null))
+            return $"notification {index} has a null {nameof(n.UserInfo)} value";
+        if (!Enum.IsDefined(n.RepeatInterval))
+            return $"notification {index} repeats by an unknown interval";
+        return null;
     }
 
     private void Save()
     {
-        if (_path is null)
+        if (_path is null || _standIn)
             return;
-        var temp = _path + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(_path);
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(new StoreFile { NextId = _nextId, Notifications = _pending }, _json));
-            File.Move(temp, _path, overwrite: true);
+            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(new StoreFile { NextId = _nextId, Notifications = _pending }, _json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,7 +192,7 @@ public sealed class LocalNotificationStore
         }
     }
 
-    private sealed class StoreFile
+    internal sealed class StoreFile
     {
         public long NextId { get; set; } = 1;
         public List<LocalNotification> Notifications { get; set; } = [];

@@ -6,16 +6,23 @@ namespace LootRun.Engine;
 /// <summary>
 /// Stored integer settings, kept in <see cref="FileName"/> in the persistent data folder. Loaded on first use;
 /// every change is written through at once (atomically), so a crash loses nothing. A file that cannot be read
-/// as settings is kept aside as "<see cref="FileName"/>.rejected" and the settings start empty.
+/// as settings (or is larger than <see cref="MaxFileBytes"/>) is kept aside as "<see cref="FileName"/>.rejected"
+/// and the settings start empty. A file that is there but cannot be read at all (rights, a lock, a disk error) is
+/// never written over: the settings then live in memory for the run.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The largest settings file read; a few dozen keys take a few hundred bytes.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     private static readonly object Gate = new();
     private static SortedDictionary<string, int>? values;
     private static string? loadedFrom;
     private static bool dirty;
+    // The file could not be read, so the values in memory only stand in for it and are never written over it.
+    private static bool standIn;
 
     public static bool HasKey(string key)
     {
@@ -84,6 +91,7 @@ public static class PlayerPrefs
             values = null;
             loadedFrom = null;
             dirty = false;
+            standIn = false;
         }
     }
 
@@ -91,6 +99,7 @@ public static class PlayerPrefs
     {
         var path = FilePath;
         if (values is not null && loadedFrom == path) return values;
+        standIn = false;
         values = Load(path);
         loadedFrom = path;
         dirty = false;
@@ -100,29 +109,29 @@ public static class PlayerPrefs
     private static SortedDictionary<string, int> Load(string path)
     {
         var map = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        string? text;
-        try
+        var read = StoredFile.Read(path, MaxFileBytes);
+        switch (read.Status)
         {
-            text = AtomicFile.ReadAllTextOrNull(path);
+            case StoredFileStatus.Missing:
+                return map;
+            case StoredFileStatus.Unreadable:
+                standIn = true;
+                Log.Warning($"Stored settings could not be read from {path} ({read.Problem}); starting without them, and the file is not written over in this run.");
+                return map;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Stored settings could not be read from {path} ({e.Message}); starting without them.");
-            return map;
-        }
-        if (text is null) return map;
-        if (TryParse(text, map, out var problem)) return map;
+        var problem = read.Problem;
+        if (read.Status == StoredFileStatus.Read && TryParse(read.Text!, map, out problem)) return map;
 
         map.Clear();
         var rejected = path + ".rejected";
-        try
+        if (StoredFile.TrySetAside(path, rejected, out var moveProblem))
         {
-            File.Move(path, rejected, overwrite: true);
             Log.Warning($"Stored settings file {path} is damaged ({problem}); kept aside as {rejected}, starting with none.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Log.Warning($"Stored settings file {path} is damaged ({problem}) and could not be kept aside ({e.Message}); starting with none.");
+            standIn = true;
+            Log.Warning($"Stored settings file {path} is damaged ({problem}) and could not be kept aside ({moveProblem}); starting with none, and the file is not written over in this run.");
         }
         return map;
     }
@@ -164,6 +173,7 @@ public static class PlayerPrefs
 
     private static void Flush()
     {
+        if (standIn) return;
         var path = loadedFrom!;
         try
         {

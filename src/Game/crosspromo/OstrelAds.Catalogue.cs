@@ -173,30 +173,8 @@ public partial class OstrelAds
         return false;
     }
 
-    /// <summary>Deletes the numbered folders of projects no longer promoted; nothing else in the data folder.</summary>
-    public void CleanExtraAds()
-    {
-        var root = Application.persistentDataPath;
-        string[] folders;
-        try
-        {
-            folders = Directory.GetDirectories(root);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SharedUtils.ShowWarning_PN("Old ads could not be listed: " + e.Message);
-            return;
-        }
-        foreach (var folder in folders)
-        {
-            if (!int.TryParse(Path.GetFileName(folder), NumberStyles.Integer, CultureInfo.InvariantCulture, out var project)
-                || crossPromoURLs.Exists(e => e.Project == project))
-            {
-                continue;
-            }
-            AdFileStore.DeleteFolder(folder);
-        }
-    }
+    /// <summary>Deletes the house-ad folders of projects no longer promoted; nothing else in the data folder.</summary>
+    public void CleanExtraAds() => AdFileStore.CleanExtraAds(crossPromoURLs.Select(e => e.Project).ToHashSet());
 
     private bool IsSafeEntry(CrossPromoURL entry)
     {

@@ -5,7 +5,7 @@ namespace OstrelInteractive.OstrelAds;
 
 /// <summary>
 /// The house-ad system: fetches the catalogue of the maker's other games and their ad files from the products
-/// server, keeps the files in numbered project folders of the data folder, and shows them as icon, banner,
+/// server, keeps the files in numbered project folders of the data folder's house-ad folder, and shows them as icon, banner,
 /// interstitial, native and video ads in rotation. The mediation wrapper adds it to its own object and calls
 /// <see cref="OstrelAdsInit"/> once.
 /// </summary>
@@ -84,6 +84,7 @@ public partial class OstrelAds : Behaviour
         OnOstrelAdsLoaded = null;
         OnOstrelAdsVideoLoaded = null;
         raising = false;
+        AdFileStore.ResetStatics();
     }
 
     /// <summary>How many requests wait for the material (both events together).</summary>

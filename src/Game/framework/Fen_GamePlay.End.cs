@@ -48,7 +48,7 @@ public partial class Fen_GamePlay
         if (currentSublevel == TotalSubLevels)
         {
             save.SubLevel = 0;
-            save.Level += 1;
+            save.Level = SaveLimits.NextLevel(save.Level);
         }
         if (EnableRewardSystem)
             CalculateRewards(true);
@@ -124,7 +124,7 @@ public partial class Fen_GamePlay
         {
             rewardAmount = GameReward.BaseAmount;
         }
-        SaveData.Instance!.Coins += rewardAmount;
+        SaveData.Instance!.Coins = SaveLimits.AddCoins(SaveData.Instance.Coins, rewardAmount);
         Fen_SaveSystem.SaveProgress();
         SetText(RewardText, rewardAmount.ToString());
         SetActive(RewardPanel, true);

@@ -17,7 +17,7 @@ public partial class Fen_PlayerSelection
             }
             else
             {
-                save.Coins -= entry.VirtualItemPrice;
+                save.Coins = SaveLimits.AddCoins(save.Coins, -(long)entry.VirtualItemPrice);
                 save.PlayersData[currentPlayer].isUnlocked = true;
                 if (GameManager.IsSFXControllerAvailable())
                     Fen_SFXController.Instance!.PlaySingleSFX(SoundType.VirtualItemPurchased);
@@ -31,7 +31,7 @@ public partial class Fen_PlayerSelection
 
     public void DecreaseCoins(int amount)
     {
-        SaveData.Instance!.Coins -= amount;
+        SaveData.Instance!.Coins = SaveLimits.AddCoins(SaveData.Instance.Coins, -(long)amount);
         UpdateCoinsText();
         Fen_SaveSystem.SaveProgress();
     }

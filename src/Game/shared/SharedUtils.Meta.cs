@@ -6,6 +6,8 @@ public static partial class SharedUtils
 {
     private const string MetaFolder = "ProjectSettings";
     private const string MetaFileName = "ProjectMeta.asset";
+    // Far more than the tooling writes (a few sync records); a larger file is not read.
+    private const int MaxMetaBytes = 1024 * 1024;
 
     /// <summary>Where the project tooling keeps "ProjectMeta.asset": a "ProjectSettings" folder beside the
     /// application's data folder.</summary>
@@ -16,22 +18,22 @@ public static partial class SharedUtils
         return Path.Combine(parent + "/" + MetaFolder, MetaFileName);
     }
 
-    /// <summary>The project meta record, or null when the file is absent or unreadable (it is never required at
-    /// run time, so an unreadable file counts as absent).</summary>
+    /// <summary>The project meta record, or null when the file is absent, unreadable or larger than any meta file (it
+    /// is never required at run time, so such a file counts as absent).</summary>
     public static ProjectMeta? GetMeta
     {
         get
         {
-            var path = GetSavePath();
-            if (!File.Exists(path))
+            var read = StoredFile.Read(GetSavePath(), MaxMetaBytes);
+            if (read.Status != StoredFileStatus.Read)
             {
                 return null;
             }
             try
             {
-                return Json.FromJson<ProjectMeta>(File.ReadAllText(path));
+                return Json.FromJson<ProjectMeta>(read.Text!);
             }
-            catch (Exception e) when (e is JsonFormatException or IOException or UnauthorizedAccessException)
+            catch (JsonFormatException)
             {
                 return null;
             }

@@ -73,6 +73,22 @@ public class ResourcesTests : EngineTest
     }
 
     [Fact]
+    public void OverlayAssetFarTooLarge_IsNotRead_AndIsLogged()
+    {
+        Resources.ShippedFolder = Folder("shipped");
+        Resources.OverlayFolder = Folder("overlay");
+        Write(Resources.OverlayFolder, "Huge", "");
+        using (var stream = File.OpenWrite(Path.Combine(Resources.OverlayFolder, "Huge.json")))
+            stream.SetLength(Resources.MaxAssetBytes + 1L);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(Resources.LoadAsset<TuningAsset>("Huge"));
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 * 1024);
+        Assert.Contains(Errors, e => e.Contains("'Huge'") && e.Contains("bytes"));
+    }
+
+    [Fact]
     public void InvalidJson_YieldsNull_AndIsLogged()
     {
         Resources.ShippedFolder = Folder("shipped");

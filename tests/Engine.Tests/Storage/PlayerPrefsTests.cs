@@ -117,4 +117,42 @@ public sealed class PlayerPrefsTests : IDisposable
         Restart();
         Assert.Equal(2, PlayerPrefs.GetInt("Level"));
     }
+
+    [Fact]
+    public void FileOverTheCap_IsDamaged_KeptAsideUnread()
+    {
+        var big = "{\"ConsentGiven\": 1, \"pad\": " + new string(' ', PlayerPrefs.MaxFileBytes) + "0}";
+        File.WriteAllText(folder.File(PlayerPrefs.FileName), big);
+
+        Assert.False(PlayerPrefs.HasKey("ConsentGiven"));
+
+        Assert.Equal(big.Length, new FileInfo(folder.File(PlayerPrefs.FileName + ".rejected")).Length);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("bytes"));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredFileTests.Blockers), MemberType = typeof(StoredFileTests))]
+    public void FileThatCannotBeRead_IsNeverWrittenOver_AndItsValuesComeBackOnceReadable(string blocker)
+    {
+        var path = folder.File(PlayerPrefs.FileName);
+        using (StoredFileTests.Block(path, blocker))
+        {
+            Restart();
+            Assert.False(PlayerPrefs.HasKey("kept"));
+            PlayerPrefs.SetInt("ConsentGiven", 1);
+            PlayerPrefs.DeleteAll();
+            PlayerPrefs.SetInt("ConsentGiven", 0);
+            PlayerPrefs.Save();
+
+            Assert.Equal(0, PlayerPrefs.GetInt("ConsentGiven", -1));
+            Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not written over"));
+            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        }
+        if (File.Exists(path))
+            Assert.Equal("{\"kept\": 1}", File.ReadAllText(path));
+        Assert.Equal([PlayerPrefs.FileName], folder.Others().Where(n => n.StartsWith(PlayerPrefs.FileName, StringComparison.Ordinal)).DefaultIfEmpty(PlayerPrefs.FileName));
+
+        Restart();
+        Assert.Equal(File.Exists(path) ? 1 : -1, PlayerPrefs.GetInt("kept", -1));
+    }
 }

@@ -19,7 +19,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
         proxy = await RecordingProxy.StartAsync(server.BaseUrl);
         Endpoints.OverrideProductsServer(proxy.BaseUrl);
         // A folder of a project the sample does not promote: deleted only when a file list was accepted.
-        keptFolder = Directory.CreateDirectory(Path.Combine(DataFolder, "77")).FullName;
+        keptFolder = EarlierAdFolder(77, "icon.png");
     }
 
     public async Task DisposeAsync()
@@ -132,6 +132,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
     [InlineData("201//evil.png")]
     [InlineData("202/evil.png")]
     [InlineData("201")]
+    [InlineData("201/.housead.json")]
     [InlineData("")]
     public void FileLinkOutsideItsProjectsFolder_IsRefused_NeverFetchedNorWritten(string link)
     {
@@ -146,7 +147,7 @@ public sealed class CatalogueRefusalTests : CrossPromoFixture, IAsyncLifetime
         Assert.Equal(["/ostrelads/ads/201/icon.png", "/ostrelads/ads/201/interstitial_landscape.png"], proxy.Gets);
         var written = Directory.GetFiles(Scratch, "*", SearchOption.AllDirectories)
             .Where(f => !f.StartsWith(Path.Combine(Scratch, "server"), StringComparison.Ordinal));
-        Assert.Equal([Path.Combine(DataFolder, "201", "icon.png"), Path.Combine(DataFolder, "201", "interstitial_landscape.png")], written.Order());
+        Assert.Equal([Path.Combine(AdsFolder, "201", Promo.AdFileStore.MetaFileName), Path.Combine(AdsFolder, "201", "icon.png"), Path.Combine(AdsFolder, "201", "interstitial_landscape.png")], written.Order());
     }
 
     private static string Entry(int adType, string link) =>

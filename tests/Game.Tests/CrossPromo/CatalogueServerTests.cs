@@ -82,31 +82,90 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
         Assert.DoesNotContain(Lines, l => l.Contains("Icon Ad"));
         Assert.All(ads.crossPromoURLs, e => Assert.Equal(9, e.Project));
         Assert.Equal(3, ads.crossPromoURLs.Count);
-        Assert.False(Directory.Exists(Path.Combine(DataFolder, "7")));
+        Assert.False(Directory.Exists(Path.Combine(AdsFolder, "7")));
         Assert.Equal(["9/icon.png", "9/interstitial.png", "9/video.mp4"], proxy.Gets.Select(g => g["/ostrelads/ads/".Length..]));
     }
 
     [Fact]
-    public async Task NumberedFoldersOfProjectsNoLongerPromoted_AreDeleted_OtherFoldersAndFilesAreNot()
+    public async Task FoldersTheGameMadeForProjectsNoLongerPromoted_AreDeleted_EveryOtherFolderAndFileIsNot()
     {
         await Serve(Complete(9));
-        var old = Directory.CreateDirectory(Path.Combine(DataFolder, "7")).FullName;
-        File.WriteAllBytes(Path.Combine(old, "icon.png"), Png(8, 8));
+        var old = EarlierAdFolder(7, "icon.png");
         Directory.CreateDirectory(Path.Combine(old, "deeper"));
-        Directory.CreateDirectory(Path.Combine(DataFolder, "-3"));
-        var lettered = Directory.CreateDirectory(Path.Combine(DataFolder, "Screenshots")).FullName;
+        var signed = EarlierAdFolder(-3);
+        // Numbered folders in the house-ad folder that the game did not make: no meta file, a damaged one, one naming
+        // another project, one far too large.
+        var foreign = new Dictionary<string, string?>
+        {
+            ["5"] = null,
+            ["6"] = "{\"Project\": ",
+            ["8"] = "{\"Project\": 9}",
+            ["10"] = "{\"Project\": 10, \"pad\": \"" + new string('x', Promo.AdFileStore.MaxMetaBytes) + "\"}",
+        };
+        foreach (var (name, meta) in foreign)
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(AdsFolder, name)).FullName;
+            File.WriteAllText(Path.Combine(folder, "mine.txt"), "keep");
+            if (meta is not null)
+                File.WriteAllText(Path.Combine(folder, Promo.AdFileStore.MetaFileName), meta);
+        }
+        var lettered = Directory.CreateDirectory(Path.Combine(AdsFolder, "Screenshots")).FullName;
         File.WriteAllText(Path.Combine(lettered, "shot.txt"), "keep");
-        File.WriteAllText(Path.Combine(DataFolder, "12"), "a file, not a folder");
-        Directory.CreateDirectory(Path.Combine(DataFolder, "9"));
+        File.WriteAllText(Path.Combine(AdsFolder, "12"), "a file, not a folder");
 
         var ads = StartCrossPromo();
         RunUntilReady(ads);
 
         Assert.False(Directory.Exists(old));
-        Assert.False(Directory.Exists(Path.Combine(DataFolder, "-3")));
+        Assert.False(Directory.Exists(signed));
+        Assert.All(foreign.Keys, name => Assert.True(File.Exists(Path.Combine(AdsFolder, name, "mine.txt")), name));
         Assert.True(File.Exists(Path.Combine(lettered, "shot.txt")));
-        Assert.True(File.Exists(Path.Combine(DataFolder, "12")));
-        Assert.True(File.Exists(Path.Combine(DataFolder, "9", "icon.png")));
+        Assert.True(File.Exists(Path.Combine(AdsFolder, "12")));
+        Assert.True(File.Exists(Path.Combine(AdsFolder, "9", "icon.png")));
+        var note = Assert.Single(LogSink.Entries, e => e.Message.StartsWith("House ads: left the folders", StringComparison.Ordinal));
+        Assert.All(foreign.Keys, name => Assert.Contains(name + " (", note.Message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ManyNumberedFoldersOfThePlayers_AreKept_AndNamedInOneShortLine()
+    {
+        foreach (var year in Enumerable.Range(1990, 25))
+            Directory.CreateDirectory(Path.Combine(DataFolder, year.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        Promo.AdFileStore.CleanExtraAds(new HashSet<int>());
+        Promo.AdFileStore.CleanExtraAds(new HashSet<int>());
+
+        Assert.Equal(25, Directory.GetDirectories(DataFolder).Length);
+        var line = Assert.Single(Lines, l => l.Contains("at the top of the data folder are left as they are", StringComparison.Ordinal));
+        Assert.Contains("1990, 1991, 1992, 1993, 1994, 1995, 1996, 1997, 1998, 1999 and 15 more", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task UserFoldersOfADataFolderThatHoldsOtherThings_AreAllKept_AndHouseAdsGoIntoTheirOwnFolder()
+    {
+        // A data folder pointed at a folder of the player's: photo folders by year, one holding a "9" and loose files.
+        Directory.CreateDirectory(DataFolder);
+        var mine = new[] { Path.Combine("2023", "beach.jpg"), Path.Combine("2024", "snow.jpg"), Path.Combine("7", "notes.txt"),
+            Path.Combine("9", "icon.png"), "todo.txt" };
+        foreach (var file in mine)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(DataFolder, file)) ?? DataFolder);
+            File.WriteAllText(Path.Combine(DataFolder, file), "the player's own " + file);
+        }
+        await Serve(Complete(9));
+
+        var ads = StartCrossPromo();
+        RunUntilReady(ads);
+
+        Assert.All(mine, file => Assert.Equal("the player's own " + file, File.ReadAllText(Path.Combine(DataFolder, file))));
+        Assert.True(File.Exists(Path.Combine(AdsFolder, "9", "icon.png")));
+        Assert.Single(LogSink.Entries, e => e.Message.Contains("at the top of the data folder are left as they are", StringComparison.Ordinal)
+            && e.Message.Contains("2023, 2024, 7, 9", StringComparison.Ordinal));
+
+        // A later run that promotes nothing still leaves every one of them.
+        Promo.AdFileStore.CleanExtraAds(new HashSet<int>());
+        Assert.All(mine, file => Assert.True(File.Exists(Path.Combine(DataFolder, file)), file));
+        Assert.False(Directory.Exists(Path.Combine(AdsFolder, "9")));
     }
 
     [Fact]
@@ -144,7 +203,7 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
         await Serve(Complete(7), Complete(9));
         proxy.Answer(Promo.OstrelAds.CataloguePath, "{\"Data\":[{\"Id\":7},{\"Id\":9}]}\n"
             + "{\"Data\":[{\"Project\":7,\"PromoMessage\":\"" + sentence + "\"},{\"Project\":9,\"PromoMessage\":\"Fine.\"}]}");
-        var kept = Directory.CreateDirectory(Path.Combine(DataFolder, "7")).FullName;
+        var kept = EarlierAdFolder(7, "icon.png");
         var ads = StartCrossPromo();
         RunUntilIdle();
 
@@ -164,21 +223,21 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
         RunUntilReady(ads);
 
         Assert.Single(Lines, l => l.StartsWith("Coffer: Ads download Failed.", StringComparison.Ordinal));
-        Assert.Equal(["icon.png", "video.mp4"], Directory.GetFiles(Path.Combine(DataFolder, "9")).Select(Path.GetFileName).Order());
+        Assert.Equal(["icon.png", "video.mp4"], AdFilesIn(9));
 
         EngineObject.Destroy(ads.gameObject);
         Host.Step();
         proxy = await ReplaceProxy();
         RunUntilReady(StartCrossPromo());
         Assert.Equal(["/ostrelads/ads/9/interstitial.png"], proxy.Gets);
-        Assert.True(File.Exists(Path.Combine(DataFolder, "9", "interstitial.png")));
+        Assert.True(File.Exists(Path.Combine(AdsFolder, "9", "interstitial.png")));
     }
 
     [Fact]
     public async Task ProjectFolderBlockedByAFile_FailsOnlyThatProjectsDownloads_AndReadinessIsStillDeclared()
     {
         await Serve(Complete(7), Complete(9));
-        var blocker = Path.Combine(Directory.CreateDirectory(DataFolder).FullName, "7");
+        var blocker = Path.Combine(Directory.CreateDirectory(AdsFolder).FullName, "7");
         File.WriteAllText(blocker, "not a folder");
         var ads = StartCrossPromo();
         RunUntilReady(ads);
@@ -199,8 +258,8 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
         // Refused as it streamed in, by the request's own cap (the engine's is twice as large).
         Assert.Contains(Lines, l => l.StartsWith("Coffer: Ads download Failed.Response too large", StringComparison.Ordinal)
             && l.Contains($"limit of {Promo.AdFileStore.MaxFileBytes} bytes", StringComparison.Ordinal));
-        Assert.False(File.Exists(Path.Combine(DataFolder, "9", "video.mp4")));
-        Assert.Equal(["icon.png", "interstitial.png"], Directory.GetFiles(Path.Combine(DataFolder, "9")).Select(Path.GetFileName).Order());
+        Assert.False(File.Exists(Path.Combine(AdsFolder, "9", "video.mp4")));
+        Assert.Equal(["icon.png", "interstitial.png"], AdFilesIn(9));
     }
 
     private async Task<RecordingProxy> ReplaceProxy()

@@ -41,6 +41,24 @@ public abstract class CrossPromoFixture : IDisposable
 
     protected List<string> Lines => LogSink.Entries.Select(e => e.Message).ToList();
 
+    /// <summary>The data folder's house-ad folder, which holds one folder per project.</summary>
+    protected string AdsFolder => Path.Combine(DataFolder, Promo.AdFileStore.FolderName);
+
+    /// <summary>The ad files of a project folder, by name, in order (its meta file left out).</summary>
+    protected string[] AdFilesIn(int project) =>
+        [.. Directory.GetFiles(Path.Combine(AdsFolder, project.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .Select(f => Path.GetFileName(f)!).Where(n => n != Promo.AdFileStore.MetaFileName).Order(StringComparer.Ordinal)];
+
+    /// <summary>A project folder as an earlier run of the game made it (with its meta file), holding the given files.</summary>
+    protected string EarlierAdFolder(int project, params string[] files)
+    {
+        Assert.True(Promo.AdFileStore.MakeProjectFolder(project));
+        var folder = Promo.AdFileStore.ProjectFolder(project);
+        foreach (var file in files)
+            File.WriteAllText(Path.Combine(folder, file), "from an earlier run");
+        return folder;
+    }
+
     protected int Count(string line) => Lines.Count(l => l == line);
 
     /// <summary>The design events sent for house ads, e.g. "OstrelAds:Displayed:Google:ICON:Sky Courier".</summary>

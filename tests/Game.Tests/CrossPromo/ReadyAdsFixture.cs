@@ -17,7 +17,7 @@ public abstract class ReadyAdsFixture : CrossPromoFixture
         {
             var n = seen[(project, kind)] = seen.GetValueOrDefault((project, kind)) + 1;
             var link = $"{project}/{kind.ToString().ToLowerInvariant()}{n}{(kind == AdTypes.VIDEO ? ".mp4" : ".png")}";
-            var path = Path.Combine(DataFolder, link);
+            var path = Path.Combine(AdsFolder, link);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, kind switch
             {

@@ -101,7 +101,7 @@ public sealed class VideoTests : ReadyAdsFixture
         Assert.Same(view, ads.videoView);
         Assert.Single(Live<Promo.OstrelAdsVideo>());
         Assert.Equal(["1/video1.mp4", "2/video1.mp4", "1/video1.mp4", "2/video1.mp4"],
-            urls.Select(u => Path.GetRelativePath(DataFolder, u).Replace('\\', '/')));
+            urls.Select(u => Path.GetRelativePath(AdsFolder, u).Replace('\\', '/')));
         Assert.Equal(("Game 2", 62), (view.AppName!.text, view.Poster!.texture!.width));
         Assert.Equal(4, DesignEvents.Count(e => e.StartsWith("OstrelAds:Displayed:Google:VIDEO:", StringComparison.Ordinal)));
     }
@@ -115,7 +115,7 @@ public sealed class VideoTests : ReadyAdsFixture
         Assert.Null(ads.videoView);
         Assert.True(Host.RunUntil(() => ads.videoView is not null, 10));
         Assert.Equal(3, ads.currentVideo);
-        Assert.Equal(Path.Combine(DataFolder, "2", "video1.mp4"), ads.videoView!.player!.url);
+        Assert.Equal(Path.Combine(AdsFolder, "2", "video1.mp4"), ads.videoView!.player!.url);
         Assert.Equal(2, Live<Promo.OstrelAdsVideo>().Length);
     }
 
@@ -123,7 +123,7 @@ public sealed class VideoTests : ReadyAdsFixture
     public void MissingVideoFile_StopsBeforeAnyViewIsMade()
     {
         var ads = ReadyAds((1, AdTypes.ICON), (1, AdTypes.INTERSTITIAL), (1, AdTypes.VIDEO));
-        File.Delete(Path.Combine(DataFolder, ads.crossPromoURLs[2].FileLink));
+        File.Delete(Path.Combine(AdsFolder, ads.crossPromoURLs[2].FileLink));
         ads.ShowVideo(null);
         Assert.Null(ads.videoView);
         Assert.Empty(Live<Promo.OstrelAdsVideo>());

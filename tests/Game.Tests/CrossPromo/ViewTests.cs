@@ -128,8 +128,8 @@ public sealed class ViewTests : ReadyAdsFixture
     public void MissingOrUndecodablePictures_ShowAPlaceholder()
     {
         var ads = ReadyAds(TwoGames);
-        File.Delete(Path.Combine(DataFolder, ads.crossPromoURLs[0].FileLink));
-        File.WriteAllText(Path.Combine(DataFolder, ads.crossPromoURLs[1].FileLink), "not a picture");
+        File.Delete(Path.Combine(AdsFolder, ads.crossPromoURLs[0].FileLink));
+        File.WriteAllText(Path.Combine(AdsFolder, ads.crossPromoURLs[1].FileLink), "not a picture");
         ads.ShowInterstitial();
         var c = Assert.Single(Live<Promo.OstrelAdsInterstitial>()).Components;
 

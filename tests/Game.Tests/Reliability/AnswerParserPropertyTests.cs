@@ -79,7 +79,8 @@ public sealed class AnswerParserPropertyTests : ReliabilityFixture
     [Fact]
     public void AdFilesAnswer_NeverNamesAFileOutsideItsProjectFolder()
     {
-        var root = Path.GetFullPath(DataFolder) + Path.DirectorySeparatorChar;
+        // Inside the house-ad folder of the data folder, never the data folder itself, and never the folder's meta file.
+        var root = Path.GetFullPath(Path.Combine(DataFolder, AdFileStore.FolderName)) + Path.DirectorySeparatorChar;
         Check(HostileInput.Around([AdFilesAnswer], "Name", "Project", "AdType", "FileLink", "DownloadLink"), text =>
         {
             CrossPromoURL[]? answer;
@@ -99,6 +100,7 @@ public sealed class AnswerParserPropertyTests : ReliabilityFixture
                 var folder = Path.GetFullPath(AdFileStore.ProjectFolder(entry.Project)) + Path.DirectorySeparatorChar;
                 Assert.StartsWith(root, path, StringComparison.Ordinal);
                 Assert.StartsWith(folder, path, StringComparison.Ordinal);
+                Assert.NotEqual(folder + AdFileStore.MetaFileName, path);
             }
         });
     }

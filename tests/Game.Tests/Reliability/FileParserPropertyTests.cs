@@ -4,14 +4,15 @@ using FsCheck.Fluent;
 using LootRun.Engine;
 using OstrelInteractive.Coffer;
 using OstrelInteractive.Fenwork;
+using OstrelInteractive.OstrelAds;
 using OstrelInteractive.Shared;
 
 namespace LootRun.Game.Tests.Reliability;
 
 /// <summary>
 /// The files the game reads at start-up, random and mutated on disk: the save file, the stored settings, the
-/// project meta file and the two settings assets. Loading never throws, and what is in memory afterwards is either
-/// the whole file or the defaults, never a mix.
+/// reminder list, the house-ad folders' meta files, the project meta file and the two settings assets. Loading never
+/// throws, and what is in memory afterwards is either the whole file or the defaults, never a mix.
 /// </summary>
 public sealed class FileParserPropertyTests : ReliabilityFixture
 {
@@ -174,6 +175,66 @@ public sealed class FileParserPropertyTests : ReliabilityFixture
                     FenSettings.GetPlacementByName(name);
                 FenSettings.OverrideSharedData();
             }
+        });
+    }
+
+    [Fact]
+    public void ReminderList_LoadsWholeOrStartsEmpty_AndTheStoreKeepsWorking()
+    {
+        var path = Path.Combine(DataFolder, LocalNotificationStore.DefaultFileName);
+        var writer = new LocalNotificationStore(path);
+        foreach (var repeat in new[] { RepeatInterval.Hour, RepeatInterval.None })
+        {
+            writer.Schedule(new LocalNotification
+            {
+                AlertBody = "Your loot is waiting!",
+                FireDate = new DateTime(2026, 12, 24, 9, 30, 0),
+                RepeatInterval = repeat,
+                UserInfo = { ["data"] = "custom data" },
+                SoundName = "Notification.mp3",
+                IOSProperties = { HasAction = true, AlertAction = "alert action" },
+                AndroidProperties = { ContentTitle = "Loot Run", TickerText = "Your loot is waiting!", LargeIcon = "Icon.png" },
+            });
+        }
+        var seed = File.ReadAllText(path);
+        Check(HostileInput.Around([seed], "NextId", "Notifications", "Id", "AlertBody", "FireDate", "RepeatInterval", "UserInfo",
+            "SoundName", "IOSProperties", "HasAction", "AlertAction", "AndroidProperties", "ContentTitle", "TickerText", "LargeIcon"), text =>
+        {
+            File.Delete(path + ".corrupt");
+            var intact = WriteRaw(path, text);
+
+            var native = new LocalNativeServices(new LocalNotificationStore(path));
+            var loaded = native.GetScheduledLocalNotifications();
+            Assert.True(loaded.Count == 0 || File.Exists(path), "notifications were loaded from a file that was set aside");
+            Assert.True(loaded.Count == 0 || !File.Exists(path + ".corrupt"));
+            if (intact && text == seed)
+                Assert.Equal(2, loaded.Count);
+            native.DeliverDue(new DateTime(2027, 1, 1));
+            native.CancelAllLocalNotifications();
+            native.ScheduleLocalNotification(new LocalNotification { AlertBody = "back", FireDate = new DateTime(2027, 1, 2) });
+
+            Assert.Equal(["back"], new LocalNotificationStore(path).Pending.Select(n => n.AlertBody));
+        });
+    }
+
+    [Fact]
+    public void HouseAdMetaFile_ClaimsItsFolderOnlyWhenWhole()
+    {
+        Assert.True(AdFileStore.MakeProjectFolder(12));
+        var folder = AdFileStore.ProjectFolder(12);
+        var meta = Path.Combine(folder, AdFileStore.MetaFileName);
+        var seed = File.ReadAllText(meta);
+        Check(HostileInput.Around([seed, "{\"Project\": 12, \"Other\": [1, 2]}"], "Project"), text =>
+        {
+            WriteRaw(meta, text);
+
+            var own = AdFileStore.IsOwnFolder(folder, 12, out var why);
+
+            Assert.Equal(own, why.Length == 0);
+            if (own)
+                Assert.Equal(12, Json.FromJson<HouseAdFolderMeta>(File.ReadAllText(meta)).Project);
+            AdFileStore.CleanExtraAds(new HashSet<int> { 12 });
+            Assert.True(File.Exists(meta));
         });
     }
 }

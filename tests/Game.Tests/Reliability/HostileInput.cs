@@ -42,7 +42,7 @@ internal static class HostileInput
         select steps.Aggregate(seed, (text, edit) => edit(text));
 
     private static Gen<Func<string, string>> Edit() =>
-        from kind in Gen.Choose(0, 7)
+        from kind in Gen.Choose(0, 8)
         from a in Gen.Choose(0, 1 << 20)
         from b in Gen.Choose(0, 1 << 20)
         from token in Gen.Elements(Tokens)
@@ -70,8 +70,43 @@ internal static class HostileInput
                     return text[..(colon + 1)] + token + text[end..];
                 }
             case 6: return text.Replace('"', b % 2 == 0 ? '\'' : '`');
+            case 8: return NullMember(text, at);
             default: return text.Insert(at, new string(text.Length > 0 ? text[at % text.Length] : 'x', 1 + span % 2000));
         }
+    }
+
+    /// <summary>The whole value of the member after <paramref name="at"/> (an object, an array, a string or a
+    /// scalar) swapped for null: what a file written by another tool, or by hand, holds for a record it left out.</summary>
+    private static string NullMember(string text, int at)
+    {
+        var colon = text.IndexOf(':', at);
+        if (colon < 0) colon = text.IndexOf(':');
+        if (colon < 0) return text;
+        var start = colon + 1;
+        while (start < text.Length && char.IsWhiteSpace(text[start])) start++;
+        var end = start;
+        var depth = 0;
+        var inString = false;
+        for (; end < text.Length; end++)
+        {
+            var c = text[end];
+            if (inString)
+            {
+                if (c == '\\') end++;
+                else if (c == '"') { inString = false; if (depth == 0) { end++; break; } }
+                continue;
+            }
+            if (c == '"') inString = true;
+            else if (c is '{' or '[') depth++;
+            else if (c is '}' or ']')
+            {
+                if (depth == 0) break;
+                if (--depth == 0) { end++; break; }
+            }
+            else if (c == ',' && depth == 0) break;
+        }
+        end = Math.Min(end, text.Length);
+        return text[..start] + "null" + text[end..];
     }
 
     private static Gen<string> Json(string[] keys) => Gen.Sized(size => Value(keys, Math.Min(size, 30) / 6)).Select(v => v);

@@ -133,11 +133,11 @@ public sealed class HostileProductsServerTests : ReliabilityFixture
             Assert.NotEqual(PlacementTypes.CrossPromo, FenSettings.GetPlacementByName(PlacementNames.MainMenu)?.PlacementType);
         if (path == Fen_Initializer.MediationPath)
             Assert.NotEqual("server-key-google-0001", PNSettings.GetMediationKey_Google());
-        var picture = Path.Combine(DataFolder, "201", "picture.png");
+        var picture = Path.Combine(DataFolder, Promo.AdFileStore.FolderName, "201", "picture.png");
         // The house-ad chain runs beside the configuration fetches: only its own failures keep the picture away.
         Assert.Equal(path is not (Promo.OstrelAds.CataloguePath or Promo.OstrelAds.AdFilesPath or PicturePath), File.Exists(picture));
         if (path == PicturePath)
-            Assert.True(ads.FetchCompleted && File.Exists(Path.Combine(DataFolder, "201", "icon.png")));
+            Assert.True(ads.FetchCompleted && File.Exists(Path.Combine(DataFolder, Promo.AdFileStore.FolderName, "201", "icon.png")));
     }
 
     [Theory]
@@ -167,7 +167,7 @@ public sealed class HostileProductsServerTests : ReliabilityFixture
         Assert.True(Host.RunUntil(() => ads.FetchCompleted, 20), string.Join("\n", Lines));
         Host.Step(10);
 
-        var project = Path.Combine(DataFolder, "201") + Path.DirectorySeparatorChar;
+        var project = Path.Combine(DataFolder, Promo.AdFileStore.FolderName, "201") + Path.DirectorySeparatorChar;
         var written = Directory.GetFiles(Scratch, "*", SearchOption.AllDirectories)
             .Where(f => !f.StartsWith(project, StringComparison.Ordinal) && Path.GetFileName(f) != PlayerPrefs.FileName).ToList();
         Assert.Empty(written);

@@ -7,18 +7,27 @@ namespace OstrelInteractive.Fenwork;
 
 /// <summary>
 /// Reads and writes <see cref="SaveData.Instance"/> as "SavedGame.json" in the persistent data folder. Each save
-/// stores a SHA-256 digest of the progress; a loaded file whose digest does not match its values is thrown away.
-/// Writes go through a temporary file and a rename, so a crash mid-save leaves the old or the new file.
+/// stores a SHA-256 digest of the progress; a loaded file whose digest does not match its values is thrown away
+/// (kept aside, never lost). Writes go through a temporary file and a rename, so a crash mid-save leaves the old or
+/// the new file. A file that is there but cannot be read is never written over: the record in memory only stands
+/// in for it during the run.
 /// </summary>
 public static class Fen_SaveSystem
 {
     public const string SaveFileName = "SavedGame.json";
-    /// <summary>Beside the save file: the last file that could not be read as a record, kept for the player.</summary>
+    /// <summary>Beside the save file: the last file that could not be used as a record, kept for the player.</summary>
     public const string RejectedSuffix = ".rejected";
     public const string ModificationWarning = "Save file modification detected, Resetting your progress !";
 
+    /// <summary>The largest save file read. A record takes well under a kilobyte; anything past this is damaged.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     // A read-only folder would otherwise log the same error at every save; one line per run of failures is enough.
     private static bool s_writeFailing;
+
+    // The record in memory stands in for a file that is there but could not be read (or kept aside): no save may
+    // replace that file. Saving resumes only once nothing is in the file's place any more.
+    private static bool s_standIn;
 
     /// <summary>Stores the current record with a fresh digest. A write that fails is logged, the record stays in
     /// memory and the game goes on; the next save tries again.</summary>
@@ -32,8 +41,15 @@ public static class Fen_SaveSystem
             Log.Error("Game save skipped: no save record is loaded yet.");
             return false;
         }
-        record.hashOfSaveData = HashGenerator(SaveObjectJSON());
         var path = GetSavePath();
+        if (s_standIn)
+        {
+            if (Path.Exists(path))
+                return false;
+            s_standIn = false;
+            Log.Info("The unreadable game save file is gone from " + path + "; saving there again.");
+        }
+        record.hashOfSaveData = HashGenerator(SaveObjectJSON());
         try
         {
             AtomicFile.WriteAllText(path, Json.ToJson(record, pretty: true));
@@ -59,39 +75,34 @@ public static class Fen_SaveSystem
     public static void LoadProgress()
     {
         SaveData.Instance ??= new SaveData();
+        s_standIn = false;
         var path = GetSavePath();
-        if (!File.Exists(path))
+        var read = StoredFile.Read(path, MaxFileBytes);
+        switch (read.Status)
         {
-            CreateFile(path);
-            return;
+            case StoredFileStatus.Missing:
+                CreateFile(path);
+                return;
+            case StoredFileStatus.Unreadable:
+                // Nothing is reset or rewritten: the file may be perfectly good once it can be read again.
+                s_standIn = true;
+                Log.Error($"Game save file could not be read at {path}: {read.Problem}. Playing from the defaults for this run; the file is left as it is and nothing is saved over it.");
+                return;
         }
 
-        string? text;
-        try
+        if (read.Status == StoredFileStatus.TooLarge || !TryMapOnto(read.Text!, SaveData.Instance))
         {
-            text = AtomicFile.ReadAllTextOrNull(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing is reset or rewritten: the file may be perfectly good once it can be read again.
-            Log.Error($"Game save file could not be read at {path}: {e.Message}. Playing from the defaults for this run.");
-            return;
-        }
-        if (text is null)
-        {
-            CreateFile(path);
-            return;
-        }
-
-        if (!TryMapOnto(text, SaveData.Instance))
-        {
-            // Never overwrite the player's only copy: without a kept copy the reset stays in memory.
-            ResetProgress(write: KeepRejectedCopy(path));
+            if (read.Status == StoredFileStatus.TooLarge)
+                Log.Error($"Game save file at {path} is too large to be a save ({read.Problem}).");
+            ResetProgress(path);
         }
         else if (SaveData.Instance.PlayersData is null || SaveData.Instance.hashOfSaveData != HashGenerator(SaveObjectJSON()))
         {
-            DeleteProgress();
-            ResetProgress(write: true);
+            ResetProgress(path);
+        }
+        else
+        {
+            RepairRange(path, SaveData.Instance);
         }
         SharedUtils.ShowMessage_Fen("Game save file successfully loaded from: " + path);
     }
@@ -121,7 +132,11 @@ public static class Fen_SaveSystem
     public static string GetSavePath() => Path.Combine(Application.persistentDataPath, SaveFileName);
 
     /// <summary>Forgets the failure streak; a new run starts with a clean slate.</summary>
-    internal static void ResetState() => s_writeFailing = false;
+    internal static void ResetState()
+    {
+        s_writeFailing = false;
+        s_standIn = false;
+    }
 
     private static void CreateFile(string path)
     {
@@ -141,25 +156,42 @@ public static class Fen_SaveSystem
         }
     }
 
-    private static void ResetProgress(bool write)
+    /// <summary>The defaults replace a file that cannot be used. The file is kept aside first; when it cannot be,
+    /// the defaults stay in memory and the file is left as it is.</summary>
+    private static void ResetProgress(string path)
     {
         SaveData.Instance = new SaveData();
-        if (write) SaveProgress();
+        var rejected = path + RejectedSuffix;
+        if (StoredFile.TrySetAside(path, rejected, out var problem))
+        {
+            SaveProgress();
+        }
+        else
+        {
+            s_standIn = true;
+            Log.Error($"Game save file could not be kept aside as {rejected}: {problem}. Nothing is saved over it in this run.");
+        }
         Log.Warning(ModificationWarning);
     }
 
-    private static bool KeepRejectedCopy(string path)
+    /// <summary>A signed record can still hold values no play produces (anyone can compute the digest): they are
+    /// brought into range, the file as it was is kept aside and the repaired record is saved.</summary>
+    private static void RepairRange(string path, SaveData record)
     {
-        var rejected = path + RejectedSuffix;
+        var fixes = SaveLimits.Repair(record);
+        if (fixes.Count == 0)
+            return;
+        Log.Warning($"Game save file at {path} holds values out of range ({string.Join(", ", fixes)}); they are brought into range and the file as it was is kept as {path + RejectedSuffix}.");
         try
         {
-            File.Move(path, rejected, overwrite: true);
-            return true;
+            File.Copy(path, path + RejectedSuffix, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Unreadable game save file could not be kept aside as {rejected}: {e.Message}");
-            return false;
+            Log.Error($"Game save file could not be copied to {path + RejectedSuffix}: {e.Message}. The repaired record stays in memory only.");
+            s_standIn = true;
+            return;
         }
+        SaveProgress();
     }
 }

@@ -23,7 +23,7 @@ public class MYGameManager : Behaviour
 
     /// <summary>The items to deliver at <paramref name="level"/>: the base count plus the count per level for each level.</summary>
     public static int LevelTarget(int level, int baseCount = DefaultBaseCount, int perLevel = DefaultContPerLevel) =>
-        baseCount + perLevel * level;
+        SaveLimits.Target(baseCount, perLevel, level);
 
     /// <summary>The target for the saved record, or <see cref="NoRecordTarget"/> without one.</summary>
     public static int TargetFor(SaveData? save, int baseCount = DefaultBaseCount, int perLevel = DefaultContPerLevel) =>
