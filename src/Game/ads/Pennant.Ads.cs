@@ -115,6 +115,10 @@ public partial class Pennant
         network.InterstitialClosed += ResumeMusicAfterAd;
         network.RewardedVideoOpened += PauseMusicForAd;
         network.RewardedVideoClosed += ResumeMusicAfterAd;
+        network.InterstitialOpened += FullScreenAdOpened;
+        network.InterstitialClosed += FullScreenAdClosed;
+        network.RewardedVideoOpened += FullScreenAdOpened;
+        network.RewardedVideoClosed += FullScreenAdClosed;
         attachedNetwork = network;
     }
 
@@ -134,6 +138,11 @@ public partial class Pennant
         network.InterstitialClosed -= ResumeMusicAfterAd;
         network.RewardedVideoOpened -= PauseMusicForAd;
         network.RewardedVideoClosed -= ResumeMusicAfterAd;
+        network.InterstitialOpened -= FullScreenAdOpened;
+        network.InterstitialClosed -= FullScreenAdClosed;
+        network.RewardedVideoOpened -= FullScreenAdOpened;
+        network.RewardedVideoClosed -= FullScreenAdClosed;
+        networkAdsShowing = 0;
         attachedNetwork = null;
     }
 
@@ -168,6 +177,15 @@ public partial class Pennant
         SharedUtils.ShowMessage_PN("RewardedVideo completed.");
         OnRewardedVideoCompleted?.Invoke();
     }
+
+    /// <summary>A network interstitial or rewarded video is on the screen (opened and not yet closed).</summary>
+    public bool IsNetworkAdShowing => networkAdsShowing > 0;
+
+    private int networkAdsShowing;
+
+    private void FullScreenAdOpened() => networkAdsShowing++;
+
+    private void FullScreenAdClosed() => networkAdsShowing = Math.Max(0, networkAdsShowing - 1);
 
     // A full-screen ad has its own sound; the game's music waits and resumes only if it was playing.
     private void PauseMusicForAd()
