@@ -70,6 +70,7 @@ public partial class Pennant
             return false;
         }
         SharedUtils.ShowMessage_PN("Showing Interstitial.");
+        interstitialUp = true;
         Network.ShowInterstitial();
         return true;
     }
@@ -83,6 +84,7 @@ public partial class Pennant
             return;
         }
         SharedUtils.ShowMessage_PN("Showing RewardedVideo.");
+        rewardedUp = true;
         Network.ShowRewardedVideo();
     }
 
@@ -115,10 +117,12 @@ public partial class Pennant
         network.InterstitialClosed += ResumeMusicAfterAd;
         network.RewardedVideoOpened += PauseMusicForAd;
         network.RewardedVideoClosed += ResumeMusicAfterAd;
-        network.InterstitialOpened += FullScreenAdOpened;
-        network.InterstitialClosed += FullScreenAdClosed;
-        network.RewardedVideoOpened += FullScreenAdOpened;
-        network.RewardedVideoClosed += FullScreenAdClosed;
+        network.InterstitialOpened += InterstitialUp;
+        network.InterstitialClosed += InterstitialGone;
+        network.InterstitialShowFailed += InterstitialShowFailed;
+        network.RewardedVideoOpened += RewardedUp;
+        network.RewardedVideoClosed += RewardedGone;
+        network.RewardedVideoShowFailed += RewardedShowFailed;
         attachedNetwork = network;
     }
 
@@ -138,11 +142,13 @@ public partial class Pennant
         network.InterstitialClosed -= ResumeMusicAfterAd;
         network.RewardedVideoOpened -= PauseMusicForAd;
         network.RewardedVideoClosed -= ResumeMusicAfterAd;
-        network.InterstitialOpened -= FullScreenAdOpened;
-        network.InterstitialClosed -= FullScreenAdClosed;
-        network.RewardedVideoOpened -= FullScreenAdOpened;
-        network.RewardedVideoClosed -= FullScreenAdClosed;
-        networkAdsShowing = 0;
+        network.InterstitialOpened -= InterstitialUp;
+        network.InterstitialClosed -= InterstitialGone;
+        network.InterstitialShowFailed -= InterstitialShowFailed;
+        network.RewardedVideoOpened -= RewardedUp;
+        network.RewardedVideoClosed -= RewardedGone;
+        network.RewardedVideoShowFailed -= RewardedShowFailed;
+        interstitialUp = rewardedUp = false;
         attachedNetwork = null;
     }
 
@@ -178,14 +184,24 @@ public partial class Pennant
         OnRewardedVideoCompleted?.Invoke();
     }
 
-    /// <summary>A network interstitial or rewarded video is on the screen (opened and not yet closed).</summary>
-    public bool IsNetworkAdShowing => networkAdsShowing > 0;
+    /// <summary>A network interstitial or rewarded video is on the screen, or asked for and not yet refused: from
+    /// the show request (the network opens it a moment later) until it is closed or fails to show.</summary>
+    public bool IsNetworkAdShowing => interstitialUp || rewardedUp;
 
-    private int networkAdsShowing;
+    private bool interstitialUp;
+    private bool rewardedUp;
 
-    private void FullScreenAdOpened() => networkAdsShowing++;
+    private void InterstitialUp() => interstitialUp = true;
 
-    private void FullScreenAdClosed() => networkAdsShowing = Math.Max(0, networkAdsShowing - 1);
+    private void InterstitialGone() => interstitialUp = false;
+
+    private void InterstitialShowFailed(AdError error) => interstitialUp = false;
+
+    private void RewardedUp() => rewardedUp = true;
+
+    private void RewardedGone() => rewardedUp = false;
+
+    private void RewardedShowFailed(AdError error) => rewardedUp = false;
 
     // A full-screen ad has its own sound; the game's music waits and resumes only if it was playing.
     private void PauseMusicForAd()

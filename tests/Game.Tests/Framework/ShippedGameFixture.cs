@@ -39,12 +39,19 @@ public abstract class ShippedGameFixture : FrameFixture
         Host.RunSeconds(0.5);
     }
 
+    /// <summary>Steps until the screen object shows and the fade has uncovered it (the fader catches presses).</summary>
+    protected void WaitForScreen(string name)
+    {
+        Assert.True(Host.RunUntil(() => Showing(name), 3), $"{name} did not show");
+        Host.RunSeconds(0.6);
+    }
+
     /// <summary>From the menu into play, past the countdown.</summary>
     protected void Play()
     {
         Tap(ButtonNamed("PlayButton"));
-        Assert.True(Host.RunUntil(() => Showing(GamePlayLayout.ObjectName), 2));
-        Host.RunSeconds(4.5);
+        WaitForScreen(GamePlayLayout.ObjectName);
+        Host.RunSeconds(4);
     }
 
     /// <summary>Presses and releases the pointer over the control's centre (two frames), as a player's tap: the
