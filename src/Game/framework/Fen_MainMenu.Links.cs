@@ -58,13 +58,21 @@ public partial class Fen_MainMenu
 
     public void Youtube() => OpenAddress(FenSettings.GetYoutubeURL());
 
-    /// <summary>Starts again from a default save record, written to a fresh file.</summary>
+    /// <summary>Starts again from a default save record, written to a fresh file. What the run holds from the old
+    /// record follows it: the chosen character goes back to the first (the only one a new record unlocks), and the
+    /// settings panel and the mixer take the new record's volumes, so a later save cannot write the old ones back.</summary>
     public void ResetGame()
     {
         SaveData.Instance = null;
         Fen_SaveSystem.DeleteProgress();
         SaveData.Instance = new SaveData();
         Fen_SaveSystem.LoadProgress();
+
+        GameManager.Instance.CurrentPlayer = 0;
+        if (Exists(SettingsScreen) && SettingsScreen!.GetComponent<Fen_GameSettings>() is { } panel)
+            panel.LoadStoredValues();
+        if (GameManager.IsSFXControllerAvailable())
+            Fen_SFXController.Instance!.LoadDefaultVolumes();
     }
 
     private static void OpenAddress(string url)
