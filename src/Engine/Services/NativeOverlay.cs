@@ -26,6 +26,9 @@ public sealed class NativeOverlay : Behaviour
     private static readonly Color Action = new(0.16f, 0.45f, 0.9f);
     private static readonly Color NoticeBack = new(0.08f, 0.08f, 0.1f, 0.86f);
 
+    // A named sprite without pixels draws as a rounded panel.
+    private static readonly Sprite Rounded = new("UISprite");
+
     private readonly Queue<(string Title, string Message, string Button, System.Action Answer)> _waiting = new();
     private GameObject? _alert;
     private Text? _title;
@@ -128,7 +131,9 @@ public sealed class NativeOverlay : Behaviour
         // The shade catches every press: an alert is answered before anything behind it can be touched.
         _alert.AddComponent<Image>().color = Shade;
         var card = UiObjects.Create("Card", _alert.transform, center, Vector2.Zero, new Vector2(860f, 440f));
-        card.AddComponent<Image>().color = Card;
+        var cardFace = card.AddComponent<Image>();
+        cardFace.color = Card;
+        cardFace.sprite = Rounded;
         _title = UiObjects.AddLabel(UiObjects.Create("Title", card.transform, center, new Vector2(0f, 140f), new Vector2(800f, 80f)),
             "", 52, Ink, TextAnchor.MiddleCenter, bold: true);
         _message = UiObjects.AddLabel(UiObjects.Create("Message", card.transform, center, new Vector2(0f, 30f), new Vector2(800f, 120f)),
@@ -136,6 +141,7 @@ public sealed class NativeOverlay : Behaviour
         var buttonObject = UiObjects.Create(AlertButtonName, card.transform, center, new Vector2(0f, -135f), new Vector2(320f, 96f));
         var face = buttonObject.AddComponent<Image>();
         face.color = Action;
+        face.sprite = Rounded;
         var button = buttonObject.AddComponent<Button>();
         button.targetGraphic = face;
         button.onClick.AddListener(() => AnswerAlert());
@@ -143,14 +149,16 @@ public sealed class NativeOverlay : Behaviour
             "", 40, Color.white, TextAnchor.MiddleCenter, bold: true);
         _alert.SetActive(false);
 
-        var bottom = new Vector2(0.5f, 0f);
-        _notice = UiObjects.Create(NoticeName, transform, bottom, new Vector2(0f, 170f), new Vector2(1000f, 84f));
+        // High on the screen, below the corner buttons: the screens keep their controls along the bottom and the sides,
+        // and a bottom banner would hide it.
+        _notice = UiObjects.Create(NoticeName, transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1000f, 66f));
         _noticeBack = _notice.AddComponent<Image>();
         _noticeBack.color = NoticeBack;
+        _noticeBack.sprite = Rounded;
         // A notice only informs: presses go through it to the game.
         _noticeBack.raycastTarget = false;
-        _noticeText = UiObjects.AddLabel(UiObjects.Create("Text", _notice.transform, center, Vector2.Zero, new Vector2(960f, 76f)),
-            "", 32, Color.white, TextAnchor.MiddleCenter, bold: false);
+        _noticeText = UiObjects.AddLabel(UiObjects.Create("Text", _notice.transform, center, Vector2.Zero, new Vector2(960f, 60f)),
+            "", 30, Color.white, TextAnchor.MiddleCenter, bold: false);
         _notice.SetActive(false);
     }
 }
