@@ -70,7 +70,7 @@ public partial class Pennant
             return false;
         }
         SharedUtils.ShowMessage_PN("Showing Interstitial.");
-        interstitialUp = true;
+        interstitialAsked = true;
         Network.ShowInterstitial();
         return true;
     }
@@ -84,7 +84,7 @@ public partial class Pennant
             return;
         }
         SharedUtils.ShowMessage_PN("Showing RewardedVideo.");
-        rewardedUp = true;
+        rewardedAsked = true;
         Network.ShowRewardedVideo();
     }
 
@@ -148,7 +148,7 @@ public partial class Pennant
         network.RewardedVideoOpened -= RewardedUp;
         network.RewardedVideoClosed -= RewardedGone;
         network.RewardedVideoShowFailed -= RewardedShowFailed;
-        interstitialUp = rewardedUp = false;
+        interstitialAsked = interstitialOpen = rewardedAsked = rewardedOpen = false;
         attachedNetwork = null;
     }
 
@@ -184,24 +184,35 @@ public partial class Pennant
         OnRewardedVideoCompleted?.Invoke();
     }
 
-    /// <summary>A network interstitial or rewarded video is on the screen, or asked for and not yet refused: from
-    /// the show request (the network opens it a moment later) until it is closed or fails to show.</summary>
-    public bool IsNetworkAdShowing => interstitialUp || rewardedUp;
+    /// <summary>A network interstitial or rewarded video is on the screen, or asked for and not yet opened or refused
+    /// (the network opens it a moment after the request).</summary>
+    public bool IsNetworkAdShowing => interstitialAsked || interstitialOpen || rewardedAsked || rewardedOpen;
 
-    private bool interstitialUp;
-    private bool rewardedUp;
+    private bool interstitialAsked;
+    private bool interstitialOpen;
+    private bool rewardedAsked;
+    private bool rewardedOpen;
 
-    private void InterstitialUp() => interstitialUp = true;
+    private void InterstitialUp()
+    {
+        interstitialAsked = false;
+        interstitialOpen = true;
+    }
 
-    private void InterstitialGone() => interstitialUp = false;
+    private void InterstitialGone() => interstitialOpen = false;
 
-    private void InterstitialShowFailed(AdError error) => interstitialUp = false;
+    // A refused request leaves an ad that is already up as it is.
+    private void InterstitialShowFailed(AdError error) => interstitialAsked = false;
 
-    private void RewardedUp() => rewardedUp = true;
+    private void RewardedUp()
+    {
+        rewardedAsked = false;
+        rewardedOpen = true;
+    }
 
-    private void RewardedGone() => rewardedUp = false;
+    private void RewardedGone() => rewardedOpen = false;
 
-    private void RewardedShowFailed(AdError error) => rewardedUp = false;
+    private void RewardedShowFailed(AdError error) => rewardedAsked = false;
 
     // A full-screen ad has its own sound; the game's music waits and resumes only if it was playing.
     private void PauseMusicForAd()
