@@ -109,7 +109,11 @@ public abstract class ShippedGameFixture : FrameFixture
             File.WriteAllBytes(path, [1, 2, 3, 4]);
             ads.crossPromoURLs.Add(new Promo.CrossPromoURL
             {
-                Name = "Sky Courier", Project = 301, AdType = (int)kind, FileLink = link, DownloadLink = "https://example.org/sky-courier",
+                Name = "Sky Courier",
+                Project = 301,
+                AdType = (int)kind,
+                FileLink = link,
+                DownloadLink = "https://example.org/sky-courier",
             });
         }
         ads.crossPromoData.Add(new Promo.CrossPromoData(301) { PromoMessage = { "Deliver it first!" } });
