@@ -19,6 +19,9 @@ public partial class Fen_MainMenu
         });
     }
 
+    public const string PrivacyUnavailableTitle = "Privacy";
+    public const string PrivacyUnavailableMessage = "The privacy settings are still loading. Please try again in a moment.";
+
     public void PrivacyDialogue()
     {
         // The wrapper's own consent component: each start of the wrapper adds a new one, and the latest is the one
@@ -26,8 +29,10 @@ public partial class Fen_MainMenu
         var consent = Exists(Pennant.Instance) ? Pennant.Instance!._Privacy : null;
         if (!Exists(consent) || !Exists(consent!.ConsentDialogue))
         {
-            // Nearly stopping time with no dialogue to close would leave the game frozen behind the menu.
+            // Nearly stopping time with no dialogue to close would leave the game frozen behind the menu; the
+            // player is told instead of getting no answer at all.
             SharedUtils.ShowWarning_Fen("Privacy dialogue not available yet.");
+            Services.Native.ShowAlert(PrivacyUnavailableTitle, PrivacyUnavailableMessage, "Ok");
             return;
         }
         consent.ConsentDialogue!.SetActive(true);

@@ -180,4 +180,16 @@ public sealed class VisibleButtonsTests : ShippedGameFixture
         Assert.Equal(["first Ok", "second Fine"], answered);
         Assert.False(Overlay.Alert!.activeSelf);
     }
+
+    [Fact]
+    public void Privacy_BeforeTheWrapperHasItsDialogue_SaysSo_AndLeavesTheGameRunning()
+    {
+        GoToMenu();
+        Assert.Null(Pennant.Instance!._Privacy);
+
+        Tap(ButtonNamed("PrivacyButton"));
+
+        AssertAlertShowing(Fen_MainMenu.PrivacyUnavailableTitle, Fen_MainMenu.PrivacyUnavailableMessage, "Ok");
+        Assert.Equal(1f, Time.timeScale);
+    }
 }
