@@ -19,6 +19,8 @@ internal static class LootrunProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        // A windowed run under test must never open the machine's browser.
+        info.Environment["LOOTRUN_BROWSER"] = "off";
         info.ArgumentList.Add(Dll);
         foreach (var a in args)
             info.ArgumentList.Add(a);

@@ -54,7 +54,10 @@ internal static class WindowApp
         GameSession session;
         try
         {
-            session = GameSession.Start(options, paths, probe);
+            // Alerts and notices show in the window; a capture opens no browser, and the switch can turn it off.
+            var browser = capture is null ? SystemBrowser.ForWindow() : null;
+            session = GameSession.Start(options, paths, probe,
+                store => new ScreenNativeServices(store, browser, text => Raylib.SetClipboardText(text)));
         }
         catch (SessionException e)
         {

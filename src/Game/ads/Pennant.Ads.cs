@@ -70,6 +70,7 @@ public partial class Pennant
             return false;
         }
         SharedUtils.ShowMessage_PN("Showing Interstitial.");
+        interstitialAsked = true;
         Network.ShowInterstitial();
         return true;
     }
@@ -83,6 +84,7 @@ public partial class Pennant
             return;
         }
         SharedUtils.ShowMessage_PN("Showing RewardedVideo.");
+        rewardedAsked = true;
         Network.ShowRewardedVideo();
     }
 
@@ -115,6 +117,12 @@ public partial class Pennant
         network.InterstitialClosed += ResumeMusicAfterAd;
         network.RewardedVideoOpened += PauseMusicForAd;
         network.RewardedVideoClosed += ResumeMusicAfterAd;
+        network.InterstitialOpened += InterstitialUp;
+        network.InterstitialClosed += InterstitialGone;
+        network.InterstitialShowFailed += InterstitialShowFailed;
+        network.RewardedVideoOpened += RewardedUp;
+        network.RewardedVideoClosed += RewardedGone;
+        network.RewardedVideoShowFailed += RewardedShowFailed;
         attachedNetwork = network;
     }
 
@@ -134,6 +142,13 @@ public partial class Pennant
         network.InterstitialClosed -= ResumeMusicAfterAd;
         network.RewardedVideoOpened -= PauseMusicForAd;
         network.RewardedVideoClosed -= ResumeMusicAfterAd;
+        network.InterstitialOpened -= InterstitialUp;
+        network.InterstitialClosed -= InterstitialGone;
+        network.InterstitialShowFailed -= InterstitialShowFailed;
+        network.RewardedVideoOpened -= RewardedUp;
+        network.RewardedVideoClosed -= RewardedGone;
+        network.RewardedVideoShowFailed -= RewardedShowFailed;
+        interstitialAsked = interstitialOpen = rewardedAsked = rewardedOpen = false;
         attachedNetwork = null;
     }
 
@@ -168,6 +183,36 @@ public partial class Pennant
         SharedUtils.ShowMessage_PN("RewardedVideo completed.");
         OnRewardedVideoCompleted?.Invoke();
     }
+
+    /// <summary>A network interstitial or rewarded video is on the screen, or asked for and not yet opened or refused
+    /// (the network opens it a moment after the request).</summary>
+    public bool IsNetworkAdShowing => interstitialAsked || interstitialOpen || rewardedAsked || rewardedOpen;
+
+    private bool interstitialAsked;
+    private bool interstitialOpen;
+    private bool rewardedAsked;
+    private bool rewardedOpen;
+
+    private void InterstitialUp()
+    {
+        interstitialAsked = false;
+        interstitialOpen = true;
+    }
+
+    private void InterstitialGone() => interstitialOpen = false;
+
+    // A refused request leaves an ad that is already up as it is.
+    private void InterstitialShowFailed(AdError error) => interstitialAsked = false;
+
+    private void RewardedUp()
+    {
+        rewardedAsked = false;
+        rewardedOpen = true;
+    }
+
+    private void RewardedGone() => rewardedOpen = false;
+
+    private void RewardedShowFailed(AdError error) => rewardedAsked = false;
 
     // A full-screen ad has its own sound; the game's music waits and resumes only if it was playing.
     private void PauseMusicForAd()

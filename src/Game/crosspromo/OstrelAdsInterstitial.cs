@@ -3,8 +3,9 @@ using OstrelInteractive.Shared;
 
 namespace OstrelInteractive.OstrelAds;
 
-/// <summary>The full-screen house ad. Its close control stays locked for three seconds of game time while a
-/// ring fills up.</summary>
+/// <summary>The full-screen house ad. Its close control stays locked for three seconds while a ring fills up. The
+/// lock counts real time: the pause ad comes up while the game runs at a hundredth of its speed, and three seconds of
+/// game time would keep it locked for minutes.</summary>
 public class OstrelAdsInterstitial : Behaviour
 {
     public const float CloseDelay = 3f;
@@ -38,7 +39,7 @@ public class OstrelAdsInterstitial : Behaviour
     {
         if (Timer < CloseDelay)
         {
-            Timer += Time.deltaTime;
+            Timer += Time.unscaledDeltaTime;
             if (Components.CloseFill is { } fill)
             {
                 fill.fillAmount = Timer / CloseDelay;
@@ -56,7 +57,15 @@ public class OstrelAdsInterstitial : Behaviour
         }
     }
 
+    /// <summary>The close control has been unlocked.</summary>
+    public bool IsClosable => Timer >= CloseDelay;
+
     public void OpenURL() => AdViewSupport.Open(appURL, AdTypes.INTERSTITIAL, appName);
 
-    public void CloseInterstitial() => Destroy(gameObject);
+    /// <summary>Takes the ad off the screen at once (its object goes at the end of the frame).</summary>
+    public void CloseInterstitial()
+    {
+        gameObject.SetActive(false);
+        Destroy(gameObject);
+    }
 }

@@ -1,10 +1,13 @@
 using LootRun.Engine;
+using OstrelInteractive.Coffer;
 
 namespace OstrelInteractive.Fenwork;
 
 /// <summary>
 /// The back key (Esc, the "Cancel" button) of a screen: the first entry whose object is showing (or that names no
-/// object) gets the press, so an open panel closes before the screen itself goes back or pauses.
+/// object) gets the press, so an open panel closes before the screen itself goes back or pauses. While a full-screen
+/// ad is up the press is the ad's: it closes a house interstitial that can be closed and is otherwise ignored, so the
+/// game never resumes or leaves under an ad.
 /// </summary>
 public class Fen_BackKey : Behaviour
 {
@@ -24,6 +27,8 @@ public class Fen_BackKey : Behaviour
     protected override void Update()
     {
         if (!Input.GetButtonDown(CancelButton))
+            return;
+        if (FullScreenAds.TakeBackKey())
             return;
         foreach (var entry in Entries)
         {

@@ -86,12 +86,23 @@ public partial class Fen_GamePlay
         if (currentLooseCounter % Divisor(LevelLooseCounter) == 0)
         {
             if (levelFailedPlacement is not null)
-                AdsManager.ShowAds(levelFailedPlacement);
+                StartCoroutine(ShowLossAdAfterTheOffer(levelFailedPlacement));
             else
                 PlacementWarning(PlacementNames.LevelFailed);
         }
         currentLooseCounter++;
     }
+
+    /// <summary>The loss ad waits while the revive offer is live (and while the offer's own video plays): a
+    /// full-screen ad over the offer would let its countdown run out beneath it.</summary>
+    private IEnumerator ShowLossAdAfterTheOffer(AdPlacements placement)
+    {
+        while (IsReviveOfferLive() || FullScreenAds.IsShowing())
+            yield return null;
+        AdsManager.ShowAds(placement);
+    }
+
+    private bool IsReviveOfferLive() => ReviveButton is not null && Exists(ReviveButton) && ReviveButton.gameObject.activeInHierarchy;
 
     private IEnumerator ReviveCounter()
     {

@@ -19,6 +19,9 @@ public partial class Fen_MainMenu
         });
     }
 
+    public const string PrivacyUnavailableTitle = "Privacy";
+    public const string PrivacyUnavailableMessage = "The privacy settings are still loading. Please try again in a moment.";
+
     public void PrivacyDialogue()
     {
         // The wrapper's own consent component: each start of the wrapper adds a new one, and the latest is the one
@@ -26,8 +29,10 @@ public partial class Fen_MainMenu
         var consent = Exists(Pennant.Instance) ? Pennant.Instance!._Privacy : null;
         if (!Exists(consent) || !Exists(consent!.ConsentDialogue))
         {
-            // Nearly stopping time with no dialogue to close would leave the game frozen behind the menu.
+            // Nearly stopping time with no dialogue to close would leave the game frozen behind the menu; the
+            // player is told instead of getting no answer at all.
             SharedUtils.ShowWarning_Fen("Privacy dialogue not available yet.");
+            Services.Native.ShowAlert(PrivacyUnavailableTitle, PrivacyUnavailableMessage, "Ok");
             return;
         }
         consent.ConsentDialogue!.SetActive(true);
@@ -58,13 +63,21 @@ public partial class Fen_MainMenu
 
     public void Youtube() => OpenAddress(FenSettings.GetYoutubeURL());
 
-    /// <summary>Starts again from a default save record, written to a fresh file.</summary>
+    /// <summary>Starts again from a default save record, written to a fresh file. What the run holds from the old
+    /// record follows it: the chosen character goes back to the first (the only one a new record unlocks), and the
+    /// settings panel and the mixer take the new record's volumes, so a later save cannot write the old ones back.</summary>
     public void ResetGame()
     {
         SaveData.Instance = null;
         Fen_SaveSystem.DeleteProgress();
         SaveData.Instance = new SaveData();
         Fen_SaveSystem.LoadProgress();
+
+        GameManager.Instance.CurrentPlayer = 0;
+        if (Exists(SettingsScreen) && SettingsScreen!.GetComponent<Fen_GameSettings>() is { } panel)
+            panel.LoadStoredValues();
+        if (GameManager.IsSFXControllerAvailable())
+            Fen_SFXController.Instance!.LoadDefaultVolumes();
     }
 
     private static void OpenAddress(string url)

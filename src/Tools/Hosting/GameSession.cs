@@ -32,7 +32,10 @@ internal sealed class GameSession : IDisposable
     public string FirstScene { get; }
 
     /// <summary>Throws <see cref="SessionException"/> with a message for the user when the options cannot be honoured.</summary>
-    public static GameSession Start(RunOptions options, DataPaths paths, IGameProbe probe)
+    /// <param name="nativeServices">The native services over the run's notification store; without it requests are
+    /// only recorded and logged (headless runs).</param>
+    public static GameSession Start(RunOptions options, DataPaths paths, IGameProbe probe,
+        Func<LocalNotificationStore, LocalNativeServices>? nativeServices = null)
     {
         try
         {
@@ -53,7 +56,8 @@ internal sealed class GameSession : IDisposable
         // that survive a restart.
         ImageDecoding.Decoder = new StbImageDecoder();
         Services.Analytics = new JsonLinesAnalytics(Path.Combine(paths.Root, "analytics.jsonl"), MemoryEvents);
-        Services.Native = new LocalNativeServices(new LocalNotificationStore(Path.Combine(paths.Root, LocalNotificationStore.DefaultFileName)));
+        var notifications = new LocalNotificationStore(Path.Combine(paths.Root, LocalNotificationStore.DefaultFileName));
+        Services.Native = nativeServices?.Invoke(notifications) ?? new LocalNativeServices(notifications);
 
         // Ads: a local test network whose ads are drawn over the game, and attribution connections in the log.
         Services.AdNetwork = new TestAdNetwork();

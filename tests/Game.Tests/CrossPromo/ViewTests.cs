@@ -52,18 +52,20 @@ public sealed class ViewTests : ReadyAdsFixture
     }
 
     [Fact]
-    public void AtTimeScaleZero_TheIconStays_AndTheCloseRingDoesNotFill()
+    public void AtTimeScaleZero_TheIconStays_ButTheCloseRingFillsInRealTime()
     {
         var ads = ReadyAds(TwoGames);
         Time.timeScale = 0f;
         ads.ShowIcon();
         ads.ShowInterstitial();
+        var interstitial = Assert.Single(Live<Promo.OstrelAdsInterstitial>());
+        Host.RunSeconds(1.5);
+        Assert.InRange(interstitial.Components.CloseFill!.fillAmount, 0.45f, 0.55f);
         Host.RunSeconds(30);
 
         Assert.Single(Reports("Displayed", AdTypes.ICON));
-        var interstitial = Assert.Single(Live<Promo.OstrelAdsInterstitial>());
-        Assert.Equal(0f, interstitial.Components.CloseFill!.fillAmount);
-        Assert.False(interstitial.Components.CloseBtn!.interactable);
+        Assert.Equal(1f, interstitial.Components.CloseFill!.fillAmount);
+        Assert.True(interstitial.Components.CloseBtn!.interactable);
     }
 
     [Fact]

@@ -84,18 +84,18 @@ public sealed class ScreenLayoutTests : FrameFixture
     }
 
     [Fact]
-    public void ReviveOffer_OutlastsTheLockedCloseOfTheLossAd()
+    public void ReviveOffer_StaysLongEnoughAfterTheLosePanelShows()
     {
         Assert.Equal(SplashScene.Name, GameBootstrap.Register());
         SceneManager.LoadScene(GamePlayScene.Name);
         Host.Step();
         var g = EngineObject.FindObjectOfType<Fen_GamePlay>(includeInactive: true)!;
 
-        // The offer runs from the catch for ReviveCountdown + 1 s; the loss ad comes with the panel and can be closed
-        // three seconds later. A player needs a few seconds after that to see the offer and take it.
+        // The offer runs from the catch for ReviveCountdown + 1 s and the loss ad waits for its end; a player needs
+        // more than the few seconds a locked ad would take to read the lose panel and take the offer.
         Assert.True(g.EnableReviveSystem);
         var offerEnds = g.ReviveCountdown + 1f;
-        var adClosable = g.GameLooseDelay + OstrelAdsInterstitial.CloseDelay;
-        Assert.True(offerEnds - adClosable >= 5f, $"the offer ends {offerEnds - adClosable} s after the ad can be closed");
+        Assert.True(offerEnds - g.GameLooseDelay >= OstrelAdsInterstitial.CloseDelay + 5f,
+            $"the offer ends {offerEnds - g.GameLooseDelay} s after the lose panel shows");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LootRun.Engine;
+using OstrelInteractive.OstrelAds;
 
 namespace OstrelInteractive.Content;
 
@@ -29,6 +30,14 @@ internal static class AdWidgets
         canvas.portraitReferenceResolution = new Vector2(1080f, 1920f);
         canvas.sortingOrder = sortingOrder;
         root.AddComponent<RectTransform>().Stretch();
+        return root;
+    }
+
+    /// <summary>The overlay of an ad that stays up beside the screens: it steps aside while a dialogue shows.</summary>
+    public static GameObject CardOverlay(string name)
+    {
+        var root = Overlay(name, CrossPromoContent.ViewSortingOrder);
+        root.AddComponent<AdViewYield>();
         return root;
     }
 

@@ -11,7 +11,7 @@ internal static class BannerAdContent
 {
     public static GameObject Build(bool portrait)
     {
-        var root = Overlay(portrait ? "BannerAd (Portrait)" : "BannerAd (Landscape)", CrossPromoContent.ViewSortingOrder);
+        var root = CardOverlay(portrait ? "BannerAd (Portrait)" : "BannerAd (Landscape)");
         var view = root.AddComponent<OstrelAdsBanner>();
 
         var size = portrait ? new Vector2(1040f, 170f) : new Vector2(1160f, 150f);

@@ -10,7 +10,7 @@ internal static class IconAdContent
 {
     public static GameObject Build(bool portrait)
     {
-        var root = Overlay(portrait ? "IconAd (Portrait)" : "IconAd (Landscape)", CrossPromoContent.ViewSortingOrder);
+        var root = CardOverlay(portrait ? "IconAd (Portrait)" : "IconAd (Landscape)");
         var view = root.AddComponent<OstrelAdsIcon>();
 
         var anchor = portrait ? new Vector2(0f, 1f) : new Vector2(0f, 0.5f);

@@ -11,7 +11,7 @@ internal static class NativeAdContent
 {
     public static GameObject Build(bool portrait)
     {
-        var root = Overlay(portrait ? "NativeAd (Portrait)" : "NativeAd (Landscape)", CrossPromoContent.ViewSortingOrder);
+        var root = CardOverlay(portrait ? "NativeAd (Portrait)" : "NativeAd (Landscape)");
         var view = root.AddComponent<OstrelAdsNative>();
         var c = view.Components;
 

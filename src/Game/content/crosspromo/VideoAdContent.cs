@@ -12,7 +12,7 @@ internal static class VideoAdContent
 {
     public static GameObject Build(bool portrait)
     {
-        var root = Overlay(portrait ? "VideoAd (Portrait)" : "VideoAd (Landscape)", CrossPromoContent.ViewSortingOrder);
+        var root = CardOverlay(portrait ? "VideoAd (Portrait)" : "VideoAd (Landscape)");
         var player = root.AddComponent<VideoPlayer>();
         player.source = VideoSource.Url;
         player.isLooping = false;

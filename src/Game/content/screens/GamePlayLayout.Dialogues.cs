@@ -78,6 +78,8 @@ public static partial class GamePlayLayout
         g.ReviveFill.type = ImageType.Filled;
         g.ReviveFill.fillMethod = FillMethod.Horizontal;
         g.ReviveFill.raycastTarget = false;
+        // A live choice: nothing may cover it while its countdown runs.
+        revive.gameObject.AddComponent<Fen_Dialogue>();
         g.ReviveButton = revive;
     }
 }

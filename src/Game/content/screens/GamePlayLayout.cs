@@ -31,8 +31,8 @@ public static partial class GamePlayLayout
         g.EnableRewardSystem = true;
         g.GameReward = new RewardData { BaseAmount = 10, MultiplierCondition = RewardMultipliers.Level };
         g.EnableReviveSystem = true;
-        // The offer runs from the catch; the lose panel and, on the first loss of three, the house interstitial
-        // with its three locked seconds come 1.5 s later. Ten seconds leave the offer up well after the ad can close.
+        // The offer runs from the catch; the lose panel comes 1.5 s later, and the loss ad (on the first loss of
+        // three) waits until the offer is over. Ten seconds leave the player time to read the panel and take it.
         g.ReviveCountdown = 10;
         g.RateCounter = 5;
         g.GameWinDelay = 1f;

@@ -63,7 +63,8 @@ public static class MainMenuLayout
         // Wiping the save is asked for once more, so a stray tap cannot lose the player's progress.
         var confirm = UiKit.Dialogue(panel.transform, ResetConfirmName, new Vector2(820, 440), "Reset all progress?", UiKit.Coral);
         var confirmBody = confirm.transform.Find("Panel")!;
-        UiKit.Label(confirmBody, "Warning", "Levels, coins and characters start over.", 36, UiKit.Muted, UiKit.Center, new Vector2(0, 10), new Vector2(760, 70));
+        UiKit.Label(confirmBody, "Warning", "Levels, coins and characters start over;", 36, UiKit.Muted, UiKit.Center, new Vector2(0, 40), new Vector2(760, 56));
+        UiKit.Label(confirmBody, "VolumesNote", "music and effects go back to full volume.", 36, UiKit.Muted, UiKit.Center, new Vector2(0, -16), new Vector2(760, 56));
         UiKit.Button(confirmBody, "ConfirmResetButton", "Reset", UiKit.Coral, UiKit.Bottom, new Vector2(-170, 40), new Vector2(300, 100), () =>
         {
             menu.ResetGame();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LootRun.Engine;
+using OstrelInteractive.Fenwork;
 
 namespace OstrelInteractive.Content.Screens;
 
@@ -73,11 +74,12 @@ public static class UiKit
         return image;
     }
 
-    /// <summary>A framed dialogue panel centred on its parent.</summary>
+    /// <summary>A framed dialogue panel centred on its parent; house ads step aside while it shows.</summary>
     public static GameObject Dialogue(Transform parent, string name, Vector2 size, string title, Color titleColor)
     {
         var root = Fill(parent, name);
         root.AddComponent<Image>().color = Dim;
+        root.AddComponent<Fen_Dialogue>();
         Box(root.transform, "Frame", PanelEdge, Center, Vector2.Zero, size + new Vector2(8, 8));
         var panel = Box(root.transform, "Panel", Panel, Center, Vector2.Zero, size);
         Label(panel.transform, "Title", title, 72, titleColor, Top, new Vector2(0, -70), new Vector2(size.X - 60, 100), bold: true);
