@@ -105,7 +105,7 @@ public static partial class LevelContent
         box.size = size;
         if (falls)
         {
-            // Collectors crash through a fence: its collider is a trigger zone, tagged for toppling and cover.
+            // Collectors crash through a fence: its collider is a trigger zone, tagged for toppling.
             wall.tag = "Wall";
             box.isTrigger = true;
             Shape(wall, PrimitiveShape.Cube, size, LevelPalette.FallingWall);
@@ -117,6 +117,8 @@ public static partial class LevelContent
         }
         else
         {
+            // A standing wall is solid and never topples; running up to it is where the player takes cover.
+            wall.tag = "Wall";
             Shape(wall, PrimitiveShape.Cube, size, LevelPalette.Wall);
             var top = Child(wall, "Top", new Vector3(0f, height / 2f + 0.05f, 0f));
             Shape(top, PrimitiveShape.Cube, new Vector3(data.length + 0.02f, 0.1f, thickness + 0.1f), LevelPalette.WallTop);
