@@ -200,11 +200,25 @@ public static partial class LevelContent
         return pieces;
     }
 
-    /// <summary>Coins, gems and cash bundles: each kind its own shape and colour.</summary>
+    /// <summary>Height of a piece of loot's centre above the floor.</summary>
+    public const float LootHeight = 0.35f;
+
     static GameObject BuildLootPiece(Transform parent, Vector2 at, int index)
     {
+        var piece = LootPiece(index);
+        Place(piece, parent, new Vector3(at.X, LootHeight, at.Y), GameRandom.Range(0f, 360f));
+        return piece;
+    }
+
+    static int refillPieces;
+
+    /// <summary>A piece of loot like those the level lays out, for loot that appears later in the round.</summary>
+    public static readonly Template LootTemplate = new("Loot", () => LootPiece(refillPieces++));
+
+    /// <summary>Coins, gems and cash bundles: each kind its own shape and colour.</summary>
+    static GameObject LootPiece(int index)
+    {
         var piece = new GameObject("Loot " + index) { tag = "Pickable" };
-        Place(piece, parent, new Vector3(at.X, 0.35f, at.Y), GameRandom.Range(0f, 360f));
         var zone = piece.AddComponent<SphereCollider>();
         zone.isTrigger = true;
         zone.radius = 0.45f;
