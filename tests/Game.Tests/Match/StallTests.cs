@@ -66,6 +66,21 @@ public sealed class StallTests : MatchFixture
         Assert.Equal(0, refill._added);
     }
 
+    [Fact]
+    public void BeforeTheStart_AndAfterTheEnd_NoLootAppears()
+    {
+        var refs = ShippedLevel.Build(Host, 1);
+        var refill = refs.Match.GetComponent<LootRefill>()!;
+        TakeAllLoot(refs);
+        Host.RunSeconds(2.0);
+        Assert.Equal(0, refill._added);
+
+        refs.Match.StartGame();
+        refs.Match.Fail();
+        Host.RunSeconds(2.0);
+        Assert.Equal(0, refill._added);
+    }
+
     /// <summary>
     /// Level 1 with every piece taken while the player has delivered 125 of 150: the round still ends. New loot
     /// appears within the check's second, the player picks enough of it up and a delivery wins the level.
