@@ -45,6 +45,8 @@ public sealed class StallTests : MatchFixture
 
         Assert.Equal(added, refill._added);
         Assert.Equal(Math.Max(lootLeft, added), refill.PickableCount());
+        var fresh = refill._loot.Skip(refs.Loot.Count).Select(p => p.transform.position).ToList();
+        Assert.Equal(fresh.Count, fresh.Distinct().Count());
         var places = refs.Loot.Select(p => p.transform.position).ToHashSet();
         Assert.All(refill._loot.Skip(refs.Loot.Count), piece =>
         {
@@ -52,6 +54,20 @@ public sealed class StallTests : MatchFixture
             Assert.NotNull(piece.GetComponent<ObjectBehaviour>());
             Assert.Equal("Pickable", piece.tag);
         });
+    }
+
+    /// <summary>The refill is sized for the player, even when a competitor is nearer the target.</summary>
+    [Fact]
+    public void TheRefill_IsWhatThePlayerLacks_EvenWithACompetitorNearer()
+    {
+        var refs = ShippedLevel.Build(Host, 1);
+        var refill = refs.Match.GetComponent<LootRefill>()!;
+        TakeAllLoot(refs);
+        Player(refs, 100, 0);
+        refs.Competitors[1].GetComponent<ObjectContoller>()!.AddCount(140);
+        refs.Match.StartGame();
+        refill.CheckForStall();
+        Assert.Equal(50, refill._added);
     }
 
     [Fact]

@@ -122,4 +122,20 @@ public sealed class TransferTests : MatchFixture
         }
         Assert.True(home.Count > 3, $"{home.Count} different tokens stayed home");
     }
+
+    /// <summary>The tokens pass over the sender, 7 above the receiver, halfway between the two along z.</summary>
+    [Theory]
+    [InlineData(2f, 0f, 10f, 0f, 2f, 7f, 5f)]
+    [InlineData(-3f, 4f, 10f, 2f, -3f, 9f, 7f)]
+    [InlineData(5f, 12f, -6f, 0f, 5f, 7f, 3f)]
+    public void TheTokensPoint_IsAboveTheSender_HalfwayToTheReceiver(float fx, float fz, float tz, float ty, float cx, float cy, float cz)
+    {
+        var transfer = Transfer(11);
+        var from = new GameObject("From");
+        from.transform.position = new Vector3(fx, 0f, fz);
+        var to = Van(new Vector3(0f, ty, tz));
+        Host.Step();
+        transfer.DoTransfer(from.transform, to.transform, 3);
+        Assert.Equal(new Vector3(cx, cy, cz), transfer.centerPoint);
+    }
 }
