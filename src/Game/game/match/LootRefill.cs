@@ -5,9 +5,10 @@ namespace OstrelInteractive.Fenwork.GamePlay;
 
 /// <summary>
 /// Keeps a round from standing still for ever. Once no loot is left to pick up and no collector owns enough to win
-/// by its next delivery, nobody can reach the target any more (delivered loot is safe, and a steal needs loot to
-/// carry), so more loot appears at the level's loot places: as much as the player still lacks, at least
-/// <see cref="_minimumRefill"/>. While loot lies about or someone can still win, it does nothing.
+/// at its next delivery, the round may never end: delivered loot is safe, and what is carried only changes hands at
+/// chance meetings, never to a collector who carries nothing. So more loot appears at the level's loot places, as
+/// much as the player still lacks and at least <see cref="_minimumRefill"/>. While loot lies about, or someone can
+/// still win by delivering, it does nothing.
 /// </summary>
 public class LootRefill : Behaviour
 {
