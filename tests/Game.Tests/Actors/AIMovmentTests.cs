@@ -237,4 +237,65 @@ public class AIMovmentTests : ActorsFixture
 
         Assert.False(rig.Ai.InPlayAtGameEnd);
     }
+
+    /// <summary>A competitor that stands still (its agent halted) on a started match, before its first progress check.</summary>
+    Rig StandingCompetitor()
+    {
+        Level();
+        var rig = CreateCompetitor(Vector3.Zero);
+        Host.Step();
+        Match.StartGame();
+        Host.Step();
+        rig.Agent.isStopped = true;
+        rig.Agent.ResetPath();
+        return rig;
+    }
+
+    /// <summary>A point counts as reached closer than 2.0: then the competitor picks a new one or hides there.</summary>
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(2.1f, false)]
+    public void APoint_IsReached_CloserThanTwo(float distance, bool reached)
+    {
+        var rig = StandingCompetitor();
+        var point = rig.Go.transform.position + new Vector3(distance, 0f, 0f);
+        rig.Ai._pos = point;
+        Host.Step();
+        Assert.Equal(reached, rig.Ai._pos != point || rig.Ai._isHidding);
+    }
+
+    /// <summary>The progress check gives a new point to a competitor that covered less than 1.5 since the last check.</summary>
+    [Theory]
+    [InlineData(1.4f, true)]
+    [InlineData(1.6f, false)]
+    public void TheProgressCheck_GivesANewPoint_BelowOneAndAHalf(float covered, bool newPoint)
+    {
+        var rig = StandingCompetitor();
+        var here = rig.Go.transform.position;
+        rig.Ai._pos = here + new Vector3(0f, 0f, 8f);
+        var point = rig.Ai._pos;
+        rig.Ai._lastPos = here - new Vector3(covered, 0f, 0f);
+        rig.Ai.CheckLastPosition();
+        Assert.Equal(newPoint, rig.Ai._pos != point);
+        Assert.Equal(here, rig.Ai._lastPos);
+    }
+
+    /// <summary>Without the progress check a hide lasts 5 s, then the competitor heads for a new point.</summary>
+    [Fact]
+    public void AHide_EndsAfterFiveSeconds_WhenNothingEndsItEarlier()
+    {
+        var rig = StandingCompetitor();
+        rig.Ai.CancelInvoke(nameof(AIMovment.CheckLastPosition));
+        int seed = Enumerable.Range(0, 200).First(s => FirstDigit(s) == 0);
+        rig.Ai._pos = rig.Go.transform.position;
+        GameRandom.InitState(seed);
+        Host.Step();
+        Assert.True(rig.Ai._isHidding);
+
+        Run(4.9);
+        Assert.True(rig.Ai._isHidding);
+        Run(0.15);
+        Assert.False(rig.Ai._isHidding);
+        Assert.NotEqual(rig.Go.transform.position, rig.Ai._pos);
+    }
 }

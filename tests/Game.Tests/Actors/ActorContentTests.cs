@@ -60,9 +60,13 @@ public class ActorContentTests : ActorsFixture
             Assert.Contains(ai.GetComponents<Collider>(), c => !c.isTrigger);
             Assert.True(ai.GetComponentInChildren<Animator>()!.GetBool("Hide"));
         }
+        var starts = refs.Competitors.ToDictionary(ai => ai, ai => ai.transform.position);
         refs.Match.StartGame();
         Host.RunSeconds(3.0);
-        Assert.All(refs.Competitors, ai => Assert.True(Vector3.Distance(ai.transform.position, ai.GetComponent<AIMovment>()!._lastPos) >= 0f));
+        // Every competitor still in the level has set off (or stopped at a point reached to hide there).
+        Assert.All(refs.Competitors.Where(ai => ai.activeSelf), ai => Assert.True(
+            Vector3.Distance(ai.transform.position, starts[ai]) > 2f || ai.GetComponent<AIMovment>()!._isHidding,
+            $"{ai.name} moved {Vector3.Distance(ai.transform.position, starts[ai]):0.00}"));
         Assert.Contains(refs.Competitors, ai => ai.GetComponent<NavMeshAgent>()!.velocity.Length() > 0.5f);
     }
 

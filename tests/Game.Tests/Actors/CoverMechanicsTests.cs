@@ -172,4 +172,43 @@ public class CoverMechanicsTests : ActorsFixture
         Assert.Equal("Shield", hit.gameObject!.name);
         Assert.Same(rig.Cover.go!.transform, hit.transform!.parent);
     }
+
+    /// <summary>A zone that stops being a wall zone while the character stands inside it (a fence that topples and
+    /// vanishes) leaves the character free: no cover is placed there any more.</summary>
+    [Theory]
+    [InlineData("retagged")]
+    [InlineData("retagged and removed")]
+    [InlineData("destroyed")]
+    [InlineData("collider disabled")]
+    public void AZoneThatIsRetaggedOrRemoved_NoLongerCounts(string change)
+    {
+        var zone = CreateWall(new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), zone: true);
+        var rig = CreateCharacter();
+        Host.Step(2);
+        Assert.True(rig.Cover._nearWall);
+
+        switch (change)
+        {
+            case "retagged":
+                zone.tag = "Animated";
+                break;
+            case "retagged and removed":
+                zone.tag = "Animated";
+                zone.SetActive(false);
+                break;
+            case "destroyed":
+                EngineObject.Destroy(zone);
+                break;
+            default:
+                zone.GetComponent<BoxCollider>()!.enabled = false;
+                break;
+        }
+        Host.Step(2);
+
+        Assert.False(rig.Cover._nearWall);
+        Assert.Equal(Vector3.Zero, rig.Cover.pos);
+        Press();
+        Host.Step();
+        Assert.Null(rig.Cover.go);
+    }
 }

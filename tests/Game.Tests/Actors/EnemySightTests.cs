@@ -153,6 +153,9 @@ public class EnemySightTests : ActorsFixture
         // Before the match starts the guard stands on its route; its rays already watch.
         Host.Step(2);
         Assert.False(guard.Brain._startChasing);
+        // Something to halt: a way to walk.
+        guard.Agent.SetDestination(new Vector3(0f, 0f, 2f));
+        Assert.True(guard.Agent.hasPath);
         CreateRival(new Vector3(0f, 0f, 5.5f));
         Host.Step();
 
@@ -282,5 +285,66 @@ public class EnemySightTests : ActorsFixture
 
         Assert.False(notice._panel!.activeSelf);
         Assert.False(notice._notisficationtext.enabled);
+    }
+
+    /// <summary>A guard walking its route along +z stops dead when it spots someone, and stands until the follow starts.</summary>
+    [Fact]
+    public void AGuardOnTheWalk_StopsWhereItSpotsSomeone_UntilTheFollowStarts()
+    {
+        Level();
+        Bake();
+        var data = new GuardData
+        {
+            x = 0f,
+            z = -10f,
+            Waypoints = [new PointData { x = 0f, z = -10f }, new PointData { x = 0f, z = 20f }],
+            Speed = 2f,
+            RayLength = 5f,
+        };
+        var go = ActorContent.BuildGuards(null, [data])._enemyHolders[0]._enemy!;
+        var brain = go.GetComponent<EnemyBrain>()!;
+        var agent = go.GetComponent<NavMeshAgent>()!;
+        Host.Step();
+        Match.StartGame();
+        Run(2.0);
+        Assert.True(agent.hasPath && agent.velocity.Length() > 1f, "the guard walks its route");
+
+        CreateRival(go.transform.position + new Vector3(0f, 0f, 4.5f));
+        Host.Step();
+        Assert.True(brain._startChasing);
+        var stoppedAt = go.transform.position;
+        Run(0.4);
+
+        Assert.True(Vector3.Distance(stoppedAt, go.transform.position) < 0.05f, $"moved {Vector3.Distance(stoppedAt, go.transform.position):0.000}");
+        Assert.True(agent.isStopped || !agent.hasPath);
+    }
+
+    /// <summary>Following the player, the guard turns toward them every frame by frame time × 10 of the way left,
+    /// even when it cannot move.</summary>
+    [Fact]
+    public void FollowingThePlayer_TheGuardTurnsTowardThem_TenTimesFrameTimeEachFrame()
+    {
+        Level();
+        var player = CreatePlayer(new Vector3(4f, 0f, 0f));
+        Bake();
+        var guard = CreateGuard(speed: 0f);
+        guard.Agent.updateRotation = false;
+        Host.Step();
+        Match.StartGame();
+        guard.Brain.StartChasing(player.transform, true);
+        Assert.True(Host.RunUntil(() => guard.Movement.startFollowingPlayer, 1.0));
+        var look = Mathx.LookRotation(Vector3.UnitX, Vector3.UnitY);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            var before = guard.Go.transform.rotation;
+            Host.Step();
+            var expected = Mathx.LerpRotation(before, look, Frame * 10f);
+            Assert.Equal(Mathx.EulerAngles(expected).Y, guard.Go.transform.eulerAngles.Y, 1);
+            Assert.True(guard.Go.transform.eulerAngles.Y > Mathx.EulerAngles(before).Y + 3f);
+        }
+        Run(1.0);
+        Assert.Equal(90f, guard.Go.transform.eulerAngles.Y, 0);
+        Assert.DoesNotContain("gameLoss", Events);
     }
 }

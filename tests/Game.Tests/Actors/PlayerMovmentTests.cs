@@ -102,11 +102,16 @@ public class PlayerMovmentTests : ActorsFixture
         Host.Step();
         Match.StartGame();
         Stick(1f, 0f);
+        // Each frame turns lerpfactor × frame time (8/60) of the way that is left.
+        static float After(int frames) => 90f * (1f - MathF.Pow(1f - 8f / 60f, frames));
         Host.Step(2);
         float firstYaw = p.Go.transform.eulerAngles.Y;
+        Host.Step();
+        float secondYaw = p.Go.transform.eulerAngles.Y;
         Run(2.0);
 
-        Assert.InRange(firstYaw, 1f, 30f);
+        Assert.Equal(After(2), firstYaw, 1);
+        Assert.Equal(After(3), secondYaw, 1);
         Assert.Equal(90f, p.Go.transform.eulerAngles.Y, 0);
     }
 

@@ -128,4 +128,21 @@ public sealed class CounterTests : MatchFixture
         Assert.True(counter.CanDump());
         Assert.Equal(51, counter._capacity);
     }
+
+    [Fact]
+    public void Add_TakesAnItemWithoutTheLimitCheck_AndRefreshesTheBagGauge()
+    {
+        MatchController();
+        var counter = Counter("Player");
+        counter._cartFillImage = new GameObject("Bag").AddComponent<Image>();
+        for (int i = 0; i < 50; i++)
+            Assert.True(counter.CanAdd());
+        counter.Add();
+        Assert.Equal((51, 51), (counter._count, counter._totalScore));
+        Assert.Equal(1f, counter._cartFillImage.fillAmount);
+        counter._cartFillImage.fillAmount = 0f;
+        counter._count = 10;
+        counter.Add();
+        Assert.Equal(11f / 50f, counter._cartFillImage.fillAmount, 5);
+    }
 }

@@ -133,5 +133,6 @@ public sealed class StealTests : MatchFixture
         Settle();
         Assert.Null(bump._otherController);
         Assert.False(text.gameObject.activeSelf);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 }

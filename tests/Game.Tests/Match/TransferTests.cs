@@ -83,4 +83,59 @@ public sealed class TransferTests : MatchFixture
         Assert.Same(transfer._objectsToTransfer, shuffled);
         Assert.True(before.SetEquals(shuffled));
     }
+
+    /// <summary>Every token is as likely as any other to end up in any place of the set.</summary>
+    [Fact]
+    public void Shuffle_PutsEveryTokenEverywhere_AsOftenAsAnyOther()
+    {
+        const int size = 4, rounds = 4000;
+        var transfer = Transfer(size);
+        var tokens = transfer._objectsToTransfer.ToArray();
+        var seen = new int[size, size];
+        for (int r = 0; r < rounds; r++)
+        {
+            var order = (GameObject[])tokens.Clone();
+            transfer.Shuffle(order);
+            for (int place = 0; place < size; place++)
+                seen[Array.IndexOf(tokens, order[place]), place]++;
+        }
+        for (int token = 0; token < size; token++)
+            for (int place = 0; place < size; place++)
+                Assert.InRange(seen[token, place], rounds / size * 85 / 100, rounds / size * 115 / 100);
+    }
+
+    /// <summary>Each transfer shuffles the set before it sends, so the token that stays home changes.</summary>
+    [Fact]
+    public void EachTransfer_LeavesADifferentTokenHome_NowAndThen()
+    {
+        var transfer = Transfer(11);
+        var from = new GameObject("From");
+        var van = Van(new Vector3(0f, 0f, 10f));
+        Host.Step();
+        var home = new HashSet<GameObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            transfer.DoTransfer(from.transform, van.transform, 10);
+            Host.Step(11);
+            home.Add(transfer._objectsToTransfer.Single(t => !t.activeSelf));
+            Host.RunSeconds(2.5);
+        }
+        Assert.True(home.Count > 3, $"{home.Count} different tokens stayed home");
+    }
+
+    /// <summary>The tokens pass over the sender, 7 above the receiver, halfway between the two along z.</summary>
+    [Theory]
+    [InlineData(2f, 0f, 10f, 0f, 2f, 7f, 5f)]
+    [InlineData(-3f, 4f, 10f, 2f, -3f, 9f, 7f)]
+    [InlineData(5f, 12f, -6f, 0f, 5f, 7f, 3f)]
+    public void TheTokensPoint_IsAboveTheSender_HalfwayToTheReceiver(float fx, float fz, float tz, float ty, float cx, float cy, float cz)
+    {
+        var transfer = Transfer(11);
+        var from = new GameObject("From");
+        from.transform.position = new Vector3(fx, 0f, fz);
+        var to = Van(new Vector3(0f, ty, tz));
+        Host.Step();
+        transfer.DoTransfer(from.transform, to.transform, 3);
+        Assert.Equal(new Vector3(cx, cy, cz), transfer.centerPoint);
+    }
 }

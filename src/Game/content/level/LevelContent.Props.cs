@@ -105,7 +105,7 @@ public static partial class LevelContent
         box.size = size;
         if (falls)
         {
-            // Collectors crash through a fence: its collider is a trigger zone, tagged for toppling and cover.
+            // Collectors crash through a fence: its collider is a trigger zone, tagged for toppling.
             wall.tag = LevelTags.Wall;
             box.isTrigger = true;
             Shape(wall, PrimitiveShape.Cube, size, LevelPalette.FallingWall);
@@ -117,6 +117,8 @@ public static partial class LevelContent
         }
         else
         {
+            // A standing wall is solid and never topples; running up to it is where the player takes cover.
+            wall.tag = LevelTags.Wall;
             Shape(wall, PrimitiveShape.Cube, size, LevelPalette.Wall);
             var top = Child(wall, "Top", new Vector3(0f, height / 2f + 0.05f, 0f));
             Shape(top, PrimitiveShape.Cube, new Vector3(data.length + 0.02f, 0.1f, thickness + 0.1f), LevelPalette.WallTop);
@@ -198,11 +200,25 @@ public static partial class LevelContent
         return pieces;
     }
 
-    /// <summary>Coins, gems and cash bundles: each kind its own shape and colour.</summary>
+    /// <summary>Height of a piece of loot's centre above the floor.</summary>
+    public const float LootHeight = 0.35f;
+
     static GameObject BuildLootPiece(Transform parent, Vector2 at, int index)
     {
+        var piece = LootPiece(index);
+        Place(piece, parent, new Vector3(at.X, LootHeight, at.Y), GameRandom.Range(0f, 360f));
+        return piece;
+    }
+
+    static int refillPieces;
+
+    /// <summary>A piece of loot like those the level lays out, for loot that appears later in the round.</summary>
+    public static readonly Template LootTemplate = new("Loot", () => LootPiece(refillPieces++));
+
+    /// <summary>Coins, gems and cash bundles: each kind its own shape and colour.</summary>
+    static GameObject LootPiece(int index)
+    {
         var piece = new GameObject("Loot " + index) { tag = LevelTags.Pickable };
-        Place(piece, parent, new Vector3(at.X, 0.35f, at.Y), GameRandom.Range(0f, 360f));
         var zone = piece.AddComponent<SphereCollider>();
         zone.isTrigger = true;
         zone.radius = 0.45f;

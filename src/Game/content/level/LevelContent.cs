@@ -86,6 +86,11 @@ public static partial class LevelContent
         // Nothing lies where the player starts: the first piece is picked up by running, not by standing.
         obstacles.Add(new Footprint(layout.PlayerSpawn.x, layout.PlayerSpawn.z, 1.5f, 1.5f, 0f));
         var loot = BuildLoot(world.transform, layout, LootCount(layout, target), obstacles);
+        var refill = match.AddComponent<LootRefill>();
+        refill._lootTemplate = LootTemplate;
+        refill._holder = loot.Count > 0 ? loot[0].transform.parent : world.transform;
+        refill._loot = [.. loot];
+        refill._spawnPoints = loot.Select(piece => piece.transform.position).ToList();
 
         var spawn = new GameObject("Player Spawn");
         spawn.transform.SetParent(root.transform, false);

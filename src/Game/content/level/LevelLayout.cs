@@ -12,7 +12,8 @@ public class LevelLayout
     /// <summary>The floor's colour as "#rrggbb"; empty for the usual concrete.</summary>
     public string FloorColor = "";
     public SpawnData PlayerSpawn = new();
-    /// <summary>Walls that stand (solid, they block sight) and walls that topple when run into (tagged "Wall").</summary>
+    /// <summary>Walls that stand (solid and static, they block sight and give cover) and walls that topple when run into;
+    /// both are tagged "Wall".</summary>
     public List<WallData> Walls = [];
     public List<CrateData> Crates = [];
     /// <summary>One or two vans tagged "Dump".</summary>

@@ -19,6 +19,11 @@ public class CoverMechanics : Behaviour
     public bool _nearWall;
     public bool _isCoverd;
     public GameObject? go;
+    /// <summary>The wall zone <see cref="pos"/> was taken from, while the character is near it.</summary>
+    public Collider? _zone;
+
+    /// <summary>A cover object stands placed now.</summary>
+    public bool InCover => _isCoverd && Exists(go);
 
     protected override void Start()
     {
@@ -28,6 +33,9 @@ public class CoverMechanics : Behaviour
 
     protected override void Update()
     {
+        // A zone that is retagged (a fence that topples) or taken away leaves no exit to clear the state by.
+        if (_nearWall && !IsWallZone(_zone))
+            LeaveWall();
         if (Input.GetButtonDown(CoverButton) && _nearWall && !_isCoverd)
         {
             Cover();
@@ -69,14 +77,24 @@ public class CoverMechanics : Behaviour
         if (!other.CompareTag(WallTag))
             return;
         _nearWall = true;
+        _zone = other;
         pos = other.ClosestPoint((_transform ?? transform).position);
     }
 
+    // The zone entered last is left even when it has been retagged since.
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(WallTag))
-            return;
+        if (other.CompareTag(WallTag) || ReferenceEquals(other, _zone))
+            LeaveWall();
+    }
+
+    void LeaveWall()
+    {
         _nearWall = false;
+        _zone = null;
         pos = Vector3.Zero;
     }
+
+    static bool IsWallZone(Collider? zone) =>
+        zone is not null && Exists(zone) && zone.enabled && zone.gameObject.activeInHierarchy && zone.CompareTag(WallTag);
 }

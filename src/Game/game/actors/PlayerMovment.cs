@@ -26,6 +26,16 @@ public class PlayerMovment : Behaviour
     public float speed = 3f;
     public Transform? playerTransform;
     public bool _automove;
+    public CoverMechanics? _cover;
+
+    /// <summary>
+    /// The guards cannot see the player now: a player standing still is on the hiding layer, which their sight rays
+    /// skip, whether or not a cover object stands placed. For the look of the character and the heads-up display.
+    /// </summary>
+    public bool IsHidden => gameObject.layer == HidingLayer;
+
+    /// <summary>A cover object stands placed at a wall (see <see cref="CoverMechanics"/>); it blocks rays that meet it.</summary>
+    public bool InCover => _cover is { InCover: true };
 
     /// <summary>Before the guards' sight in every frame, so a character that stops is on the hiding layer by the time
     /// any ray looks, from its very first frame on.</summary>
@@ -41,6 +51,7 @@ public class PlayerMovment : Behaviour
     {
         characterController = GetComponent<CharacterController>();
         playerTransform = transform;
+        _cover ??= GetComponent<CoverMechanics>();
         if (_stickManMeshRender is not null)
             _orignalMaterial = _stickManMeshRender.sharedMaterial;
     }

@@ -33,7 +33,8 @@ public class PlayerTrigger : Behaviour
         var touched = other.gameObject;
         if (touched.isStatic)
             Log.Info(touched.name + " Static");
-        if (touched.tag == _wallTag)
+        // A wall marked static stands for good: it is a place to take cover at, not a fence to crash through.
+        if (touched.tag == _wallTag && !touched.isStatic)
             Topple(touched);
         if (touched.tag == _pickable && _controlller is not null && _controlller.CanAdd())
             PickUp(touched);

@@ -21,12 +21,20 @@ public class PlayersInteraction : Behaviour
 
     protected override void Start() => _selfController = transform.parent?.GetComponent<ObjectContoller>();
 
+    /// <summary>
+    /// Both collectors of a meeting carry a bump volume, and each volume hears every collider of the other, so one
+    /// meeting reaches this several times from both sides. The rule runs once: the first run closes the gates of both
+    /// sides for the cool-down, and a side whose gate is closed takes no part, whoever arrived first.
+    /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
         if (!waitingForNextCollision || _selfController is null)
             return;
         _otherController = other.GetComponentInParent<ObjectContoller>(true);
         if (_otherController is null)
+            return;
+        var otherSide = _otherController == _selfController ? null : _otherController.GetComponentInChildren<PlayersInteraction>(true);
+        if (otherSide is { waitingForNextCollision: false })
             return;
         int o = _otherController._count;
         int s = _selfController._count;
@@ -38,7 +46,7 @@ public class PlayersInteraction : Behaviour
             _selfController.AddCount(n);
             _otherController.RemoveCount(n);
             if (n > 0)
-                ShowChange("+" + n, Color.green);
+                Robbed(this, otherSide, n);
             Transfer(otherCollector, self, n);
         }
         else if (s < o)
@@ -47,9 +55,16 @@ public class PlayersInteraction : Behaviour
             _selfController.RemoveCount(n);
             _otherController.AddCount(n);
             if (n > 0)
-                ShowChange("-" + n, Color.red);
+                Robbed(otherSide, this, n);
             Transfer(self, otherCollector, n);
         }
+    }
+
+    /// <summary>The robber's label shows the gain in green, the victim's the loss in red; both sides then wait.</summary>
+    static void Robbed(PlayersInteraction? robber, PlayersInteraction? victim, int n)
+    {
+        robber?.ShowChange("+" + n, Color.green);
+        victim?.ShowChange("-" + n, Color.red);
     }
 
     void ShowChange(string text, Color color)
@@ -62,7 +77,6 @@ public class PlayersInteraction : Behaviour
             _intreactionText.enabled = true;
         }
         Invoke(nameof(DisableText), LabelSeconds);
-        // One bump robs once: the gate reopens after the cool-down.
         waitingForNextCollision = false;
         StartCoroutine(WaitingTime());
     }
