@@ -1,3 +1,3 @@
 using LootRun.Desktop.Cli;
 
-return LootRunCli.Build().Parse(args).Invoke();
+return LootRunCli.Run(args, Console.Error);
