@@ -121,19 +121,125 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "logs"), "*.log"));
     }
 
-    [Fact]
-    public void Headless_KeepsTheReportWhenItsFileCannotBeWritten()
+    // A data folder the log file cannot go into: the run plays on with one warning on the console, and the report
+    // is written in full.
+    [SkippableTheory]
+    [InlineData("logs is a file")]
+    [InlineData("read-only data folder")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Headless_WithoutRoomForLogs_RunsOnWithOneWarning(string kind)
     {
-        var blocker = Path.Combine(_dir, "not-a-folder");
-        File.WriteAllText(blocker, "");
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        var asNobody = false;
+        if (kind == "logs is a file")
+        {
+            File.WriteAllText(Path.Combine(data, "logs"), "in the way");
+        }
+        else
+        {
+            // Root is never refused by a file's mode, so as root the run takes the rights of nobody.
+            asNobody = Environment.UserName == "root";
+            if (asNobody)
+            {
+                var why = LootrunProcess.WhyNoRunAsNobody();
+                Skip.If(why is not null, $"a read-only folder does not stop root, and {why}");
+                File.SetUnixFileMode(_dir, (UnixFileMode)0b111_111_111);
+            }
+            File.SetUnixFileMode(data, (UnixFileMode)0b101_101_101);
+        }
+        var report = Path.Combine(_dir, "report.json");
+
         var run = LootrunProcess.Run(
-            ["headless", "--data-dir", Path.Combine(_dir, "data"), "--server", "off", "--max-seconds", "0.2",
-                "--report", Path.Combine(blocker, "report.json")],
+            ["headless", "--data-dir", data, "--server", "embedded", "--seed", "4", "--bot", "idle", "--max-seconds", "20",
+                "--report", report, "--logs"],
+            TimeSpan.FromMinutes(2), asNobody: asNobody);
+        File.SetUnixFileMode(data, (UnixFileMode)0b111_101_101);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains("Running without a log file", StringComparison.Ordinal));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal("timeout", root.GetProperty("result").GetString());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(1200, root.GetProperty("frames").GetInt64());
+        Assert.Single(root.GetProperty("log").EnumerateArray(), l => l.GetString()!.StartsWith("Running without a log file", StringComparison.Ordinal));
+        if (kind == "logs is a file")
+            Assert.Equal("in the way", File.ReadAllText(Path.Combine(data, "logs")));
+    }
+
+    // A report that cannot be written where it is asked for is refused before the run, in one line, exit code 2.
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("under a file")]
+    public void Headless_RefusesAReportFileThatCannotBeWritten(string kind)
+    {
+        var target = Path.Combine(_dir, "target");
+        string report;
+        if (kind == "a folder")
+        {
+            Directory.CreateDirectory(target);
+            report = target;
+        }
+        else
+        {
+            File.WriteAllText(target, "");
+            report = Path.Combine(target, "report.json");
+        }
+
+        var run = LootrunProcess.Run(
+            ["headless", "--data-dir", Path.Combine(_dir, "data"), "--server", "off", "--max-seconds", "0.2", "--report", report],
             TimeSpan.FromMinutes(2));
 
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("could not be written", run.Stderr);
-        using var doc = JsonDocument.Parse(run.Stdout);
-        Assert.Equal("timeout", doc.RootElement.GetProperty("result").GetString());
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("lootrun headless: the report cannot be written to ", line);
+        Assert.Equal("", run.Stdout);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "the run should not have started");
+    }
+
+    // The report's file can still fail after the run (the disk fills, the folder goes): the outcome then goes to
+    // standard output, with one line saying why, exit code 2.
+    [Fact]
+    public void Headless_KeepsTheReportWhenItsFileFailsAfterTheRun()
+    {
+        var folder = Path.Combine(_dir, "reports");
+        var report = Path.Combine(folder, "report.json");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        int code;
+        try
+        {
+            code = Headless.HeadlessRunner.Run(new Headless.HeadlessOptions
+            {
+                Run = new RunOptions { DataDir = Path.Combine(_dir, "data"), Server = ServerChoice.Off },
+                MaxSeconds = 0.5,
+                ReportFile = report,
+            }, new FolderTakingProbe(folder));
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+
+        Assert.Equal(2, code);
+        Assert.Single(stderr.ToString().Split('\n'), l => l.StartsWith("lootrun headless: the report could not be written to ", StringComparison.Ordinal));
+        using var doc = JsonDocument.Parse(stdout.ToString());
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt64());
+    }
+
+    /// <summary>Puts a file where the report's folder was, once the run is over.</summary>
+    private sealed class FolderTakingProbe(string folder) : SceneGameProbe
+    {
+        public override string? ReadSaveJson(string dataFolder)
+        {
+            Directory.Delete(folder, recursive: true);
+            File.WriteAllText(folder, "");
+            return base.ReadSaveJson(dataFolder);
+        }
     }
 }

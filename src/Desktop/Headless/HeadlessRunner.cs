@@ -21,6 +21,12 @@ internal static class HeadlessRunner
     {
         // The report may go to standard output: keep every other line of the run off it.
         var stdout = Console.Out;
+        if (options.ReportFile is { } reportFile && CheckReportFile(reportFile) is { } refusal)
+        {
+            // Refused before the run, so no minutes of play end in a report that cannot be kept.
+            Console.Error.WriteLine($"lootrun headless: {refusal}");
+            return 2;
+        }
         Console.SetOut(Console.Error);
         var tempRoot = options.Run.DataDir is null
             ? Directory.CreateTempSubdirectory("lootrun-headless-").FullName
@@ -45,12 +51,12 @@ internal static class HeadlessRunner
                 {
                     WriteAtomically(file, json + "\n");
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e) when (IsPathProblem(e))
                 {
-                    // The run happened; keep its outcome rather than lose it with the file.
-                    Console.Error.WriteLine($"lootrun headless: the report could not be written to '{file}': {e.Message}");
+                    // The run happened; keep its outcome on standard output rather than lose it with the file.
+                    Console.Error.WriteLine($"lootrun headless: the report could not be written to '{file}': {OneLine(e.Message)}");
                     stdout.WriteLine(json);
-                    return 1;
+                    return 2;
                 }
             }
             else
@@ -187,10 +193,49 @@ internal static class HeadlessRunner
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, full, overwrite: true);
+        var temp = TempBeside(full);
+        try
+        {
+            File.WriteAllText(temp, text);
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+                File.Delete(temp);
+        }
     }
+
+    /// <summary>Null when the report can be written at <paramref name="file"/> (its folder made and a file created
+    /// beside it), else why not, in one line. An existing report is left as it is until the run replaces it.</summary>
+    internal static string? CheckReportFile(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Directory.Exists(full))
+                return $"the report cannot be written to '{file}': it is a folder.";
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            var probe = TempBeside(full);
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (IsPathProblem(e))
+        {
+            return $"the report cannot be written to '{file}': {OneLine(e.Message)}";
+        }
+    }
+
+    private static string TempBeside(string full) => $"{full}.{Environment.ProcessId}.tmp";
+
+    private static bool IsPathProblem(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     private static void TryDelete(string folder)
     {
