@@ -9,6 +9,7 @@ public partial class OstrelAds
 {
     private IEnumerator DownloadAds()
     {
+        var failures = new BoundedWarnings("ad download");
         foreach (var entry in crossPromoURLs.ToArray())
         {
             var path = AdFileStore.LocalPath(entry);
@@ -30,12 +31,11 @@ public partial class OstrelAds
             {
                 if (request.isNetworkError || request.isHttpError)
                 {
-                    SharedUtils.ShowWarning_PN("Ads download Failed." + request.error);
+                    failures.Warn("Ads download Failed." + request.error);
                 }
                 else if (request.data.Length > AdFileStore.MaxFileBytes)
                 {
-                    SharedUtils.ShowWarning_PN("Ads download Failed.The file is larger than the limit of "
-                        + AdFileStore.MaxFileBytes + " bytes");
+                    failures.Warn("Ads download Failed.The file is larger than the limit of " + AdFileStore.MaxFileBytes + " bytes");
                 }
                 else
                 {
@@ -43,6 +43,7 @@ public partial class OstrelAds
                 }
             }
         }
+        failures.Summarise();
         FetchCompleted = true;
         RaiseLoaded();
     }
