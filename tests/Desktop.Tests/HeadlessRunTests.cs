@@ -242,4 +242,56 @@ public sealed class HeadlessRunTests : IDisposable
             return base.ReadSaveJson(dataFolder);
         }
     }
+
+    // The same seed gives the same report whether the machine decodes videos fast or slowly: here the second run's
+    // ffmpeg and ffprobe start late and read at four times the clip's pace, as on a busy machine. The menu shows
+    // video ads one after the other for 20 s of game time, so the run depends on every clip's decoding.
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task Headless_FastPace_GivesTheSameReportWithASlowVideoDecoder()
+    {
+        var ffmpeg = Environment.GetEnvironmentVariable("PATH")!.Split(Path.PathSeparator)
+            .Select(f => Path.Combine(f, "ffmpeg")).FirstOrDefault(File.Exists);
+        Skip.If(ffmpeg is null, "ffmpeg is not installed");
+        await using var server = await LootRun.ProductsServer.ProductsServerHost.StartAsync(new LootRun.ProductsServer.ProductsServerOptions
+        {
+            DataDirectory = Path.Combine(_dir, "server"),
+            Port = 0,
+        });
+        var slow = Directory.CreateDirectory(Path.Combine(_dir, "slow-tools")).FullName;
+        var tools = Path.GetDirectoryName(ffmpeg)!;
+        File.WriteAllText(Path.Combine(slow, "ffmpeg"), $"#!/bin/sh\nsleep 0.3\nexec '{ffmpeg}' -readrate 4 \"$@\"\n");
+        File.WriteAllText(Path.Combine(slow, "ffprobe"), $"#!/bin/sh\nsleep 0.3\nexec '{Path.Combine(tools, "ffprobe")}' \"$@\"\n");
+        foreach (var tool in new[] { "ffmpeg", "ffprobe" })
+            File.SetUnixFileMode(Path.Combine(slow, tool), (UnixFileMode)0b111_101_101);
+
+        JsonElement Play(string name, string? pathFirst)
+        {
+            var report = Path.Combine(_dir, name + ".json");
+            var path = Environment.GetEnvironmentVariable("PATH");
+            var run = LootrunProcess.Run(
+                ["headless", "--data-dir", Path.Combine(_dir, name), "--server", server.BaseUrl, "--seed", "6", "--bot", "none",
+                    "--max-seconds", "20", "--report", report, "--logs"],
+                TimeSpan.FromMinutes(3),
+                new Dictionary<string, string?> { ["PATH"] = pathFirst is null ? path : pathFirst + Path.PathSeparator + path });
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            return doc.RootElement.Clone();
+        }
+
+        var quiet = Play("quiet", null);
+        var busy = Play("busy", slow);
+
+        // The wall-clock figures differ by nature, and the log names each run's own data folder.
+        string[] wallClock = ["wallSeconds", "startSeconds", "endSeconds", "gameSecondsPerWallSecond"];
+        string Comparable(JsonElement report) => string.Join("\n", report.EnumerateObject()
+            .Where(p => !wallClock.Contains(p.Name))
+            .Select(p => p.Name == "log"
+                ? string.Join("\n", p.Value.EnumerateArray().Select(l => l.GetString()!).Where(l => !l.StartsWith("Data folder: ", StringComparison.Ordinal)))
+                : p.Name + "=" + p.Value.GetRawText()));
+        Assert.Equal(Comparable(quiet), Comparable(busy));
+        // Each 3 s clip played to its end on the game's clock: a new video ad roughly every 3 s of the 20.
+        var videos = quiet.GetProperty("log").EnumerateArray().Count(l => l.GetString()!.Contains("[VIDEO] : Displayed", StringComparison.Ordinal));
+        Assert.InRange(videos, 4, 7);
+    }
 }

@@ -52,8 +52,8 @@ internal sealed class CliOptions
 
     public readonly Option<string> Pace = new Option<string>("--pace")
     {
-        Description = "'fast' runs frames as fast as the CPU allows (each frame waits for web requests in flight); "
-            + "'realtime' paces frames by the wall clock.",
+        Description = "'fast' runs frames as fast as the CPU allows (each frame waits for the background work it depends on: "
+            + "web requests, video decoding), so a seed repeats on a busy machine too; 'realtime' paces frames by the wall clock.",
         DefaultValueFactory = _ => "fast",
     }.AcceptOnlyFromAmong("fast", "realtime");
 

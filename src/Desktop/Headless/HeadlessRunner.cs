@@ -92,9 +92,9 @@ internal static class HeadlessRunner
             Log.AddSink(capture);
             try
             {
-                // Fast runs repeat exactly because each frame waits for the requests in flight; a real-time run lets
-                // them land when they land, as the window does.
-                host.WaitForWebRequests = !options.Realtime;
+                // Fast runs repeat exactly because each frame waits for the background work in progress (requests in
+                // flight, video decoders); a real-time run lets it land when it lands, as the window does.
+                host.WaitForBackgroundWork = !options.Realtime;
                 using var session = GameSession.Start(options.Run, paths, probe);
                 var bot = BotFactory.Create(options.Bot, probe, options.PlayOn);
                 if (bot is not null)
