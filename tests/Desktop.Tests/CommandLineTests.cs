@@ -74,7 +74,7 @@ public class CommandLineTests
         { "headless --bot clever", "--bot accepts one of greedy, idle, reckless, characters, none, not 'clever'." },
         { "headless --pace slow", "--pace accepts fast or realtime, not 'slow'." },
         { "soak --minutes -1", "--minutes accepts a number of minutes above 0" },
-        { "--mute maybe", "--mute accepts no value, true or false, not 'maybe'." },
+        { "--mute maybe", "Unrecognized command or argument 'maybe'." },
     };
 
     private static string[] Split(string line) =>

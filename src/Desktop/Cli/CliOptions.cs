@@ -91,8 +91,6 @@ internal sealed class CliOptions
         CliValues.Describe(RegionUrl, "an http(s) address on this machine");
         CliValues.Describe(Bot, "one of greedy, idle, reckless, characters, none");
         CliValues.Describe(Pace, "fast or realtime");
-        foreach (var flag in new[] { Fullscreen, Mute, PlayOn, Logs })
-            CliValues.Describe(flag, "no value, true or false");
     }
 
     private static void AddError(OptionResult r, string? error)
