@@ -198,6 +198,20 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "the run should not have started");
     }
 
+    [Fact]
+    public void Headless_RefusesADataFolderThatIsAFile()
+    {
+        var data = Path.Combine(_dir, "data");
+        File.WriteAllText(data, "mine");
+
+        var run = LootrunProcess.Run(["headless", "--data-dir", data, "--server", "off", "--max-seconds", "0.2"], TimeSpan.FromMinutes(1));
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"lootrun headless: the data folder '{data}' cannot be used: ", line);
+        Assert.Equal("mine", File.ReadAllText(data));
+    }
+
     // The report's file can still fail after the run (the disk fills, the folder goes): the outcome then goes to
     // standard output, with one line saying why, exit code 2.
     [Fact]

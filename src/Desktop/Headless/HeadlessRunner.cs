@@ -14,7 +14,8 @@ internal static class HeadlessRunner
     /// <summary>Frames of the start that the speed figure leaves out (20 s of game time).</summary>
     public const long WarmUpFrames = 1200;
 
-    /// <summary>Exit codes: 0 the run completed (won, lost or timed out), 1 it failed, 2 it could not start as asked.</summary>
+    /// <summary>Exit codes: 0 the run completed (won, lost or timed out), 1 it failed, 2 it could not start as asked or
+    /// its report could not be written where asked (the report then goes to standard output).</summary>
     public static int Run(HeadlessOptions options) => Run(options, new SceneGameProbe());
 
     public static int Run(HeadlessOptions options, IGameProbe probe)
