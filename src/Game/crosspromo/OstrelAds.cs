@@ -84,6 +84,7 @@ public partial class OstrelAds : Behaviour
         OnOstrelAdsLoaded = null;
         OnOstrelAdsVideoLoaded = null;
         raising = false;
+        MaxDownloadBytes = DefaultMaxDownloadBytes;
     }
 
     /// <summary>How many requests wait for the material (both events together).</summary>

@@ -110,4 +110,30 @@ public sealed class HostileCatalogueTests : CrossPromoFixture, IAsyncLifetime
         Assert.Equal(20, Lines.Count(l => l.StartsWith("Coffer: Ads download Failed.", StringComparison.Ordinal)));
         Assert.Equal(1, Count($"Coffer: {2 * projects - 20} more ad download warnings of this answer were left out of the log"));
     }
+
+    [Fact]
+    public void FilesPastTheDownloadLimit_WaitForALaterRun()
+    {
+        const int projects = 10;
+        proxy.Answer(Promo.OstrelAds.CataloguePath, HugeCatalogue(projects));
+        var files = new StringBuilder("{\"Data\":[");
+        for (var p = 1; p <= projects; p++)
+        {
+            files.Append(p > 1 ? "," : "")
+                .Append("{\"Name\":\"G\",\"Project\":").Append(p).Append(",\"AdType\":1,\"FileLink\":\"").Append(p).Append("/icon.png\"},")
+                .Append("{\"Name\":\"G\",\"Project\":").Append(p).Append(",\"AdType\":2,\"FileLink\":\"").Append(p).Append("/picture.png\"}");
+            proxy.Answer($"/ostrelads/ads/{p}/icon.png", new byte[1000]);
+            proxy.Answer($"/ostrelads/ads/{p}/picture.png", new byte[1000]);
+        }
+        proxy.Answer(Promo.OstrelAds.AdFilesPath, files.Append("]}").ToString());
+        Promo.OstrelAds.MaxDownloadBytes = 4500;
+
+        var ads = StartCrossPromo();
+        RunUntilReady(ads);
+
+        // Five files reach the limit; the sixth is not asked for.
+        Assert.Equal(5, proxy.Gets.Count);
+        Assert.Equal(5, Directory.EnumerateFiles(DataFolder, "*.png", SearchOption.AllDirectories).Count());
+        Assert.Equal(1, Count("Coffer: Ads download stopped: the files of this list reached the limit of 4500 bytes; the rest are fetched on a later run"));
+    }
 }
