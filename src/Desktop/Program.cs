@@ -3,4 +3,4 @@ using LootRun.Desktop.Window;
 using OstrelInteractive.Content;
 
 GameIdentity.Apply();
-return LootRunCli.Build(new WindowCommands()).Parse(args).Invoke();
+return LootRunCli.Run(args, Console.Error, new WindowCommands());

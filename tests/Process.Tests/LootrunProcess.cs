@@ -10,9 +10,34 @@ internal static class LootrunProcess
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "lootrun.dll");
 
-    public static Outcome Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null)
+    /// <summary>The user and group "nobody", whose rights a run can take when the tests run as root (who is never
+    /// refused by a file's permissions).</summary>
+    public const int Nobody = 65534;
+
+    /// <summary>Whether a run can take the rights of <see cref="Nobody"/>: the tests run as root, setpriv is there, and
+    /// the built game can be read by others; otherwise null with the reason.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public static string? WhyNoRunAsNobody()
     {
-        var info = new ProcessStartInfo("dotnet")
+        if (Environment.UserName != "root")
+            return "the tests do not run as root";
+        if (!File.Exists("/usr/bin/setpriv"))
+            return "setpriv is not installed";
+        for (var path = Dll; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            var mode = File.GetUnixFileMode(path);
+            var needed = path == Dll ? UnixFileMode.OtherRead : UnixFileMode.OtherExecute;
+            if ((mode & needed) == 0)
+                return $"'{path}' cannot be read by other users";
+            if (path == Path.GetPathRoot(path))
+                break;
+        }
+        return null;
+    }
+
+    public static Outcome Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null, bool asNobody = false)
+    {
+        var info = new ProcessStartInfo(asNobody ? "/usr/bin/setpriv" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -21,6 +46,14 @@ internal static class LootrunProcess
         };
         // A windowed run under test must never open the machine's browser.
         info.Environment["LOOTRUN_BROWSER"] = "off";
+        if (asNobody)
+        {
+            foreach (var a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "dotnet" })
+                info.ArgumentList.Add(a);
+            // The runtime keeps a little state under the home folder; root's is not open to nobody.
+            info.Environment["HOME"] = Path.GetTempPath();
+            info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
         info.ArgumentList.Add(Dll);
         foreach (var a in args)
             info.ArgumentList.Add(a);

@@ -21,15 +21,26 @@ public class EngineHost : IDisposable
     public Action? Render { get; set; }
     /// <summary>Called at the start of each frame, before the fixed steps; the window host reads devices here.</summary>
     public Action? PollInput { get; set; }
-    /// <summary>When set, each frame first waits for web requests in flight, so a run repeats exactly.</summary>
-    public bool WaitForWebRequests { get; set; }
+    /// <summary>When set, each frame first waits for the background work it depends on (web requests in flight, video
+    /// decoders behind the frame to show; see <see cref="BackgroundWork"/>), so a run repeats exactly whatever the
+    /// machine's load.</summary>
+    public bool WaitForBackgroundWork { get; set; }
+
+    /// <summary>The same switch as <see cref="WaitForBackgroundWork"/>: web requests are background work too.</summary>
+    public bool WaitForWebRequests
+    {
+        get => WaitForBackgroundWork;
+        set => WaitForBackgroundWork = value;
+    }
 
     /// <summary>One frame of <paramref name="realDeltaSeconds"/> real time.</summary>
     public void Frame(double realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
         Guard(PollInput, "EngineHost.PollInput");
-        Guard(static wait => WebSystem.PumpCompletions(wait), WaitForWebRequests, "WebSystem.PumpCompletions");
+        if (WaitForBackgroundWork)
+            Guard(static () => BackgroundWork.WaitForAll(), "BackgroundWork.WaitForAll");
+        Guard(static wait => WebSystem.PumpCompletions(wait), WaitForBackgroundWork, "WebSystem.PumpCompletions");
         BehaviourRunner.RunStarts();
         while (Time.TryBeginFixedStep())
         {
@@ -90,6 +101,7 @@ public class EngineHost : IDisposable
         UISystem.Reset();
         InputSystem.Reset();
         WebSystem.Reset();
+        BackgroundWork.Reset();
         NavigationWorld.Reset();
         RenderWorld.Reset();
         StorageSystem.Reset();

@@ -1,7 +1,7 @@
 namespace LootRun.Engine;
 
-/// <summary>A host on a fixed clock for tests and the headless runner (60 Hz unless told). It waits for web
-/// requests in flight each frame, so a run repeats exactly.</summary>
+/// <summary>A host on a fixed clock for tests and the headless runner (60 Hz unless told). It waits for the
+/// background work in progress each frame (web requests, video decoding), so a run repeats exactly.</summary>
 public sealed class HeadlessHost : EngineHost
 {
     public HeadlessHost(double frameSeconds = 1.0 / 60.0)
@@ -9,7 +9,7 @@ public sealed class HeadlessHost : EngineHost
         if (!(frameSeconds > 0))
             throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a positive time.");
         FrameSeconds = frameSeconds;
-        WaitForWebRequests = true;
+        WaitForBackgroundWork = true;
     }
 
     public double FrameSeconds { get; }

@@ -23,6 +23,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
+    /// <summary>The sink, or null with the reason when the data folder has no room for logs (a read-only folder, a
+    /// file named "logs" in the way, a full disk): the game then runs on without a log file.</summary>
+    public static FileLogSink? TryOpen(string dataFolder, out string? problem)
+    {
+        try
+        {
+            problem = null;
+            return new FileLogSink(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            problem = $"the log folder '{Path.Combine(dataFolder, "logs")}' cannot be used ({e.Message})";
+            return null;
+        }
+    }
+
     public string Folder { get; }
     public string FilePath { get; }
 

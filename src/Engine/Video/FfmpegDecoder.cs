@@ -10,7 +10,8 @@ namespace LootRun.Engine;
 /// </summary>
 internal sealed class FfmpegDecoder : IDisposable
 {
-    private const int QueuedFrames = 6;
+    /// <summary>Frames decoded ahead of playback at most.</summary>
+    internal const int QueuedFrames = 6;
     private const double DefaultFps = 25;
 
     private readonly BlockingCollection<byte[]> frames = new(QueuedFrames);
@@ -62,6 +63,7 @@ internal sealed class FfmpegDecoder : IDisposable
         {
             failed = FramesDecoded == 0;
             finished = true;
+            BackgroundWork.Changed();
             try
             {
                 frames.CompleteAdding();
@@ -112,6 +114,7 @@ internal sealed class FfmpegDecoder : IDisposable
             }
             frames.Add(frame, cancel.Token);
             Interlocked.Increment(ref framesDecoded);
+            BackgroundWork.Changed();
         }
     }
 

@@ -47,6 +47,8 @@ public sealed partial class VideoPlayer
         }
         var ffprobe = Path.Combine(Path.GetDirectoryName(FfmpegPath!) ?? "", "ffprobe");
         decoder = FfmpegDecoder.Start(FfmpegPath!, File.Exists(ffprobe) ? ffprobe : Tools.Value.Ffprobe, path, maxFrameSize);
+        wait ??= new DecoderWait(this);
+        BackgroundWork.Register(wait);
     }
 
     /// <summary>Stops and rewinds; the last frame stays in <see cref="texture"/>.</summary>
@@ -149,8 +151,33 @@ public sealed partial class VideoPlayer
 
     private void StopDecoder()
     {
+        if (wait is not null)
+            BackgroundWork.Unregister(wait);
         decoder?.Dispose();
         decoder = null;
+    }
+
+    private DecoderWait? wait;
+
+    /// <summary>Whether the decoder holds every frame the coming Update will show (or has ended). Until the first
+    /// frame the video's size and rate are not known, so that one is always waited for.</summary>
+    private bool DecoderCaughtUp()
+    {
+        if (decoder is not { } d || !isPlaying || d.Finished)
+            return true;
+        if (d.FramesDecoded == 0)
+            return false;
+        var due = (int)((time + Time.unscaledDeltaTime) * d.FramesPerSecond) + 1;
+        var needed = Math.Min(due - framesShown, FfmpegDecoder.QueuedFrames);
+        return needed <= 0 || d.Queued >= needed;
+    }
+
+    /// <summary>The player's decoder as background work the fast pace waits for.</summary>
+    private sealed class DecoderWait(VideoPlayer player) : IBackgroundWork
+    {
+        public bool IsCaughtUp => player.DecoderCaughtUp();
+
+        public string Description => $"The decoder of video '{player.url}'";
     }
 
     private static string? LocalPath(string url)

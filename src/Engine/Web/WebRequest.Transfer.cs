@@ -107,9 +107,13 @@ public sealed partial class WebRequest
             bytes = buffer.ToArray();
         }
         var charset = response.Content.Headers.ContentType?.CharSet;
-        if (code < 400) return new Outcome(code, false, false, null, bytes, charset);
+        if (code is >= 200 and < 300) return new Outcome(code, false, false, null, bytes, charset);
         var reason = string.IsNullOrEmpty(response.ReasonPhrase) ? "" : " " + response.ReasonPhrase;
-        return new Outcome(code, false, true, $"HTTP/{response.Version.Major}.{response.Version.Minor} {code}{reason}", bytes, charset);
+        var status = $"HTTP/{response.Version.Major}.{response.Version.Minor} {code}{reason}";
+        // Redirects are never followed, so the answer that asked for one is the request's failure; what it
+        // pointed to is not kept either.
+        if (code is >= 300 and < 400) return new Outcome(code, false, true, status + " (redirects are not followed)", [], charset);
+        return new Outcome(code, false, true, status, bytes, charset);
     }
 
     private static string Describe(HttpRequestException e) => e.HttpRequestError switch

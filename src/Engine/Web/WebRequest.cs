@@ -7,7 +7,8 @@ namespace LootRun.Engine;
 /// (<see cref="isDone"/> and everything after it) becomes visible only when the host publishes completions at the
 /// start of a frame, so game code reads it on the main thread without locks. A request never throws for a
 /// failed transfer: it ends with <see cref="isNetworkError"/> (no answer: bad address, refused, timeout, aborted,
-/// answer too large) or <see cref="isHttpError"/> (status 400 or above; the body is still there).
+/// answer too large) or <see cref="isHttpError"/> (any status but 2xx; the body is still there, except for a redirect,
+/// which is never followed: the request goes only to the address it was given).
 /// </summary>
 public sealed partial class WebRequest : IDisposable
 {

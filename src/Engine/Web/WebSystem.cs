@@ -15,6 +15,9 @@ internal static class WebSystem
     {
         AutomaticDecompression = System.Net.DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // A redirect could name any host: the form (with the project's signature) would be sent there again, and a
+        // download would store another origin's body. Every request goes to the address it was given, or fails.
+        AllowAutoRedirect = false,
     })
     {
         // Each request carries its own deadline.

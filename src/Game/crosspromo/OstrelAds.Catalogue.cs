@@ -12,6 +12,15 @@ public partial class OstrelAds
     public const string AdFilesPath = "/ostrelads/scripts/fetchcpadurl.php";
     private const string NoPromoMessage = "No Promo Message Synced";
 
+    /// <summary>The most projects taken from a catalogue answer (the maker promotes a handful); the rest are dropped.</summary>
+    public const int MaxCatalogueProjects = 200;
+
+    /// <summary>The most promotional sentences kept for one project.</summary>
+    public const int MaxPromoMessages = 20;
+
+    /// <summary>The most entries taken from an ad-file answer: a few files for each project taken.</summary>
+    public const int MaxAdFiles = 1000;
+
     // The request in flight, so that a component that goes away takes its transfer with it.
     private WebRequest? activeRequest;
 
@@ -78,17 +87,32 @@ public partial class OstrelAds
         {
             return null;
         }
-        var catalogue = new List<CrossPromoData>(ids.Length);
-        foreach (var id in ids)
+        ids = Array.FindAll(ids, id => id is not null);
+        if (ids.Length > MaxCatalogueProjects)
         {
-            var entry = new CrossPromoData(id.Project);
-            foreach (var text in texts)
+            SharedUtils.ShowWarning_PN("The catalogue lists " + ids.Length.ToString(CultureInfo.InvariantCulture)
+                + " projects; only the first " + MaxCatalogueProjects.ToString(CultureInfo.InvariantCulture) + " are taken");
+        }
+        var taken = Math.Min(ids.Length, MaxCatalogueProjects);
+
+        // The sentences by project, in answer order, read in one pass over the answer.
+        var messages = new Dictionary<int, List<string>>(taken);
+        for (var i = 0; i < taken; i++)
+        {
+            messages.TryAdd(ids[i].Project, []);
+        }
+        foreach (var text in texts)
+        {
+            if (text is not null && messages.TryGetValue(text.Project, out var list) && list.Count < MaxPromoMessages)
             {
-                if (text.Project == id.Project)
-                {
-                    entry.PromoMessage.Add(text.PromoMessage);
-                }
+                list.Add(text.PromoMessage);
             }
+        }
+        var catalogue = new List<CrossPromoData>(taken);
+        for (var i = 0; i < taken; i++)
+        {
+            var entry = new CrossPromoData(ids[i].Project);
+            entry.PromoMessage.AddRange(messages[ids[i].Project]);
             catalogue.Add(entry);
         }
         return catalogue;
@@ -117,15 +141,9 @@ public partial class OstrelAds
             yield break;
         }
 
-        // Entries whose file link leaves their project's folder are refused first, so eligibility counts only files
-        // that can be stored: a project whose only icon is refused is not promoted with a missing icon.
-        var usable = Array.FindAll(answer, IsSafeEntry);
-        foreach (var entry in usable)
+        foreach (var entry in EligibleEntries(answer))
         {
-            if (IsAdEligible(entry.Project, usable))
-            {
-                crossPromoURLs.Add(entry);
-            }
+            crossPromoURLs.Add(entry);
         }
         CleanExtraAds();
         if (crossPromoURLs.Count == 0)
@@ -150,6 +168,59 @@ public partial class OstrelAds
         return form;
     }
 
+    /// <summary>
+    /// The entries of an ad-file answer to keep, in answer order: at most <see cref="MaxAdFiles"/> are taken; of those,
+    /// entries whose file link leaves their project's folder are refused first, so eligibility counts only files that
+    /// can be stored (a project whose only icon is refused is not promoted with a missing icon); then every entry of a
+    /// project with both an icon and an interstitial picture is kept, and each entry of another project is warned of
+    /// as <see cref="IsAdEligible"/> does. One pass over the answer, however long, and a bounded number of log lines.
+    /// </summary>
+    internal static List<CrossPromoURL> EligibleEntries(CrossPromoURL[] answer)
+    {
+        if (answer.Length > MaxAdFiles)
+        {
+            SharedUtils.ShowWarning_PN("The ad-file list holds " + answer.Length.ToString(CultureInfo.InvariantCulture)
+                + " entries; only the first " + MaxAdFiles.ToString(CultureInfo.InvariantCulture) + " are taken");
+        }
+        var refused = new BoundedWarnings("refused ad file");
+        var usable = new List<CrossPromoURL>(Math.Min(answer.Length, MaxAdFiles));
+        for (var i = 0; i < answer.Length && i < MaxAdFiles; i++)
+        {
+            if (answer[i] is { } entry && IsSafeEntry(entry, refused))
+            {
+                usable.Add(entry);
+            }
+        }
+        refused.Summarise();
+
+        // What each project has: bit 1 an icon, bit 2 an interstitial picture.
+        var kinds = new Dictionary<int, int>();
+        foreach (var entry in usable)
+        {
+            var bit = entry.AdType == (int)AdTypes.ICON ? 1 : entry.AdType == (int)AdTypes.INTERSTITIAL ? 2 : 0;
+            kinds[entry.Project] = kinds.GetValueOrDefault(entry.Project) | bit;
+        }
+        var missing = new BoundedWarnings("unsynced ad");
+        var kept = new List<CrossPromoURL>(usable.Count);
+        foreach (var entry in usable)
+        {
+            var has = kinds[entry.Project];
+            if (has == 3)
+            {
+                kept.Add(entry);
+            }
+            else
+            {
+                missing.Warn(MissingWarning((has & 1) != 0, (has & 2) != 0));
+            }
+        }
+        missing.Summarise();
+        return kept;
+    }
+
+    private static string MissingWarning(bool icon, bool interstitial) =>
+        (icon ? "" : "Icon Ad") + (interstitial ? "" : "Interstitial Ad") + " Hasn't Been Synced";
+
     /// <summary>Whether the answer holds both an icon and an interstitial picture of <paramref name="project"/>;
     /// when not, says which is missing.</summary>
     public bool IsAdEligible(int project, CrossPromoURL[] crossPromoURLs)
@@ -169,20 +240,20 @@ public partial class OstrelAds
                 return true;
             }
         }
-        SharedUtils.ShowWarning_PN((icon ? "" : "Icon Ad") + (interstitial ? "" : "Interstitial Ad") + " Hasn't Been Synced");
+        SharedUtils.ShowWarning_PN(MissingWarning(icon, interstitial));
         return false;
     }
 
     /// <summary>Deletes the house-ad folders of projects no longer promoted; nothing else in the data folder.</summary>
     public void CleanExtraAds() => AdFileStore.CleanExtraAds(crossPromoURLs.Select(e => e.Project).ToHashSet());
 
-    private bool IsSafeEntry(CrossPromoURL entry)
+    private static bool IsSafeEntry(CrossPromoURL entry, BoundedWarnings refused)
     {
         if (AdFileStore.LocalPath(entry) is not null)
         {
             return true;
         }
-        SharedUtils.ShowWarning_PN("Ad file refused: \"" + entry.FileLink + "\" does not lie inside the folder of project "
+        refused.Warn("Ad file refused: \"" + entry.FileLink + "\" does not lie inside the folder of project "
             + entry.Project.ToString(CultureInfo.InvariantCulture));
         return false;
     }

@@ -85,6 +85,7 @@ public partial class OstrelAds : Behaviour
         OnOstrelAdsVideoLoaded = null;
         raising = false;
         AdFileStore.ResetStatics();
+        MaxDownloadBytes = DefaultMaxDownloadBytes;
     }
 
     /// <summary>How many requests wait for the material (both events together).</summary>

@@ -9,6 +9,8 @@ namespace OstrelInteractive.Fenwork;
 /// Fetches the project's remote configuration when its scene starts: the project record first, then, only when
 /// that succeeded, the placement rules and the mediation keys side by side. Each answer overrides the settings in
 /// memory for the run, and only once it has been read whole; nothing is retried.
+/// <para>A server may answer after the splash has moved on to the next scene, so the initializer's object is kept
+/// across scene loads while its fetches run and removes itself once the last of them has ended.</para>
 /// </summary>
 public sealed partial class Fen_Initializer : Behaviour
 {
@@ -18,13 +20,48 @@ public sealed partial class Fen_Initializer : Behaviour
 
     private const string NoProjectId = "Project Id hasn't been assigned. Please sync this project !";
 
+    // Fetch routines started and not yet ended.
+    private int runningFetches;
+
     protected override void Start()
     {
+        if (transform.parent is not null)
+        {
+            transform.SetParent(null, true);
+        }
+        DontDestroyOnLoad(gameObject);
         FenSettings.OverrideSharedData();
         StartCoroutine(FetchProjectData());
     }
 
-    public IEnumerator FetchProjectData()
+    public IEnumerator FetchProjectData() => Counted(ProjectDataSteps());
+
+    public IEnumerator FetchProjectPlacements() => Counted(PlacementSteps());
+
+    public IEnumerator FetchMediationIDs() => Counted(MediationSteps());
+
+    /// <summary>Runs a fetch and counts it; when the last running fetch ends, on any path, the object goes.</summary>
+    private IEnumerator Counted(IEnumerator steps)
+    {
+        runningFetches++;
+        try
+        {
+            while (steps.MoveNext())
+            {
+                yield return steps.Current;
+            }
+        }
+        finally
+        {
+            (steps as IDisposable)?.Dispose();
+            if (--runningFetches == 0 && Exists(gameObject))
+            {
+                Destroy(gameObject);
+            }
+        }
+    }
+
+    private IEnumerator ProjectDataSteps()
     {
         if (!HasProjectId())
         {
@@ -57,7 +94,7 @@ public sealed partial class Fen_Initializer : Behaviour
         StartCoroutine(FetchMediationIDs());
     }
 
-    public IEnumerator FetchProjectPlacements()
+    private IEnumerator PlacementSteps()
     {
         if (!HasProjectId())
         {
@@ -86,7 +123,7 @@ public sealed partial class Fen_Initializer : Behaviour
         SharedUtils.ShowMessage_Fen("Project ad placements fetched from server for Project ID: " + ProjectSuffix());
     }
 
-    public IEnumerator FetchMediationIDs()
+    private IEnumerator MediationSteps()
     {
         if (!HasProjectId())
         {

@@ -7,60 +7,29 @@ internal static class BotTableCommand
 {
     public static Command Build(CliOptions o)
     {
-        var seeds = new Option<int>("--seeds")
-        {
-            Description = "Seeds 1..N for every level.",
-            HelpName = "N",
-            DefaultValueFactory = _ => 10,
-        };
+        var seeds = CliValues.Whole("--seeds", "N", "Seeds 1..N for every level.", 1, 1000, 10);
         var levels = new Option<string>("--levels")
         {
             Description = "The levels to play: one level (3) or a range (1-5).",
             HelpName = "A-B",
             DefaultValueFactory = _ => "1-5",
         };
-        var seconds = new Option<double>("--max-seconds")
-        {
-            Description = "Game seconds the greedy bot has to win, and the idle bot must stay uncaught.",
-            HelpName = "S",
-            DefaultValueFactory = _ => 300,
-        };
-        var competitorSeconds = new Option<double>("--competitor-seconds")
-        {
-            Description = "Game seconds within which the level 1 competitors must deliver.",
-            HelpName = "S",
-            DefaultValueFactory = _ => 120,
-        };
-        var jobs = new Option<int>("--jobs")
-        {
-            Description = "Runs at a time (default: one less than the processors).",
-            HelpName = "N",
-            DefaultValueFactory = _ => Math.Max(1, Environment.ProcessorCount - 1),
-        };
-        var needed = new Option<int>("--needed")
-        {
-            Description = "Seeds of each row that must pass (greedy wins, competitor deliveries); default 8, at most --seeds.",
-            HelpName = "N",
-            DefaultValueFactory = _ => 8,
-        };
-        seeds.Validators.Add(r => Range(r, r.GetValueOrDefault<int>(), 1, 1000, "--seeds"));
-        jobs.Validators.Add(r => Range(r, r.GetValueOrDefault<int>(), 1, 256, "--jobs"));
-        needed.Validators.Add(r => Range(r, r.GetValueOrDefault<int>(), 0, 1000, "--needed"));
+        var seconds = CliValues.Seconds("--max-seconds", "S",
+            "Game seconds the greedy bot has to win, and the idle bot must stay uncaught.", 300);
+        var competitorSeconds = CliValues.Seconds("--competitor-seconds", "S",
+            "Game seconds within which the level 1 competitors must deliver.", 120);
+        var jobs = CliValues.Whole("--jobs", "N", "Runs at a time (default: one less than the processors).", 1, 256,
+            Math.Max(1, Environment.ProcessorCount - 1));
+        var needed = CliValues.Whole("--needed", "N",
+            "Seeds of each row that must pass (greedy wins, competitor deliveries); default 8, at most --seeds.", 0, 1000, 8);
+        const string levelForms = "a level (3) or a range of levels (1-5) from 1 to 1000";
+        CliValues.Describe(levels, levelForms);
         levels.Validators.Add(r =>
         {
-            if (ParseLevels(r.GetValueOrDefault<string>()) is null)
-                r.AddError("--levels must be a level (3) or a range (1-5) of levels from 1 up.");
+            var text = r.GetValueOrDefault<string>();
+            if (ParseLevels(text) is null)
+                r.AddError(CliValues.Refusal("--levels", levelForms, text));
         });
-        foreach (var option in new[] { seconds, competitorSeconds })
-        {
-            var name = option.Name;
-            option.Validators.Add(r =>
-            {
-                var v = r.GetValueOrDefault<double>();
-                if (!(v > 0) || double.IsInfinity(v))
-                    r.AddError($"{name} must be a positive number.");
-            });
-        }
 
         var command = new Command("bot-table",
             "Run the bots on every level and seed (separate headless runs, several at a time) and print the table of wins, "
@@ -103,11 +72,5 @@ internal static class BotTableCommand
         if (parts.Length == 2 && !int.TryParse(parts[1], out last))
             return null;
         return first >= 1 && last >= first && last <= 1000 ? (first, last) : null;
-    }
-
-    private static void Range(System.CommandLine.Parsing.OptionResult r, int value, int min, int max, string name)
-    {
-        if (value < min || value > max)
-            r.AddError($"{name} must be between {min} and {max}.");
     }
 }

@@ -6,12 +6,9 @@ namespace LootRun.Desktop.Cli;
 /// <summary>The options of the lootrun commands; each command adds the groups it understands.</summary>
 internal sealed class CliOptions
 {
-    public readonly Option<string?> DataDir = new("--data-dir")
-    {
-        Description = "Folder for the save file, settings, logs, screenshots and downloads "
-            + "(default: $XDG_DATA_HOME/OstrelInteractive/LootRun, else ~/.local/share/OstrelInteractive/LootRun).",
-        HelpName = "DIR",
-    };
+    public readonly Option<string?> DataDir = CliValues.PathOption("--data-dir", "DIR",
+        "Folder for the save file, settings, logs, screenshots and downloads "
+            + "(default: $XDG_DATA_HOME/OstrelInteractive/LootRun, else ~/.local/share/OstrelInteractive/LootRun).", "folder");
 
     public readonly Option<string> Server = new("--server")
     {
@@ -27,31 +24,16 @@ internal sealed class CliOptions
         HelpName = "URL",
     };
 
-    public readonly Option<string?> ResourceDir = new("--resource-dir")
-    {
-        Description = "Folder searched before the shipped resources for data assets such as the settings assets.",
-        HelpName = "DIR",
-    };
+    public readonly Option<string?> ResourceDir = CliValues.PathOption("--resource-dir", "DIR",
+        "Folder searched before the shipped resources for data assets such as the settings assets.", "folder");
 
-    public readonly Option<int?> Seed = new("--seed")
-    {
-        Description = "Seeds the game's random generator so a run repeats.",
-        HelpName = "N",
-    };
+    public readonly Option<int?> Seed = CliValues.OptionalWhole("--seed", "N",
+        "Seeds the game's random generator so a run repeats.", int.MinValue, int.MaxValue);
 
-    public readonly Option<int> Width = new("--width")
-    {
-        Description = "Window width in pixels.",
-        HelpName = "W",
-        DefaultValueFactory = _ => 1280,
-    };
+    public readonly Option<int> Width = CliValues.Whole("--width", "W", "Window width in pixels.", 160, 16384, 1280);
 
-    public readonly Option<int> Height = new("--height")
-    {
-        Description = "Window height in pixels (taller than wide plays in portrait).",
-        HelpName = "H",
-        DefaultValueFactory = _ => 720,
-    };
+    public readonly Option<int> Height = CliValues.Whole("--height", "H",
+        "Window height in pixels (taller than wide plays in portrait).", 160, 16384, 720);
 
     public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in borderless fullscreen (F11 toggles)." };
     public readonly Option<bool> Mute = new("--mute") { Description = "Play without sound." };
@@ -63,31 +45,20 @@ internal sealed class CliOptions
         DefaultValueFactory = _ => "none",
     }.AcceptOnlyFromAmong("greedy", "idle", "reckless", "characters", "none");
 
-    public readonly Option<double> MaxSeconds = new("--max-seconds")
-    {
-        Description = "Stop after this many seconds of game time.",
-        HelpName = "S",
-        DefaultValueFactory = _ => 600,
-    };
+    public readonly Option<double> MaxSeconds = CliValues.Seconds("--max-seconds", "S", "Stop after this many seconds of game time.", 600);
 
-    public readonly Option<int?> Level = new("--level")
-    {
-        Description = "Write a fresh save record at this level into the (empty) data folder before start.",
-        HelpName = "N",
-    };
+    public readonly Option<int?> Level = CliValues.OptionalWhole("--level", "N",
+        "Write a fresh save record at this level into the (empty) data folder before start.", 1, MaxLevel);
 
     public readonly Option<string> Pace = new Option<string>("--pace")
     {
-        Description = "'fast' runs frames as fast as the CPU allows (each frame waits for web requests in flight); "
-            + "'realtime' paces frames by the wall clock.",
+        Description = "'fast' runs frames as fast as the CPU allows (each frame waits for the background work it depends on: "
+            + "web requests, video decoding), so a seed repeats on a busy machine too; 'realtime' paces frames by the wall clock.",
         DefaultValueFactory = _ => "fast",
     }.AcceptOnlyFromAmong("fast", "realtime");
 
-    public readonly Option<string?> Report = new("--report")
-    {
-        Description = "Write the JSON report to this file (default: standard output).",
-        HelpName = "FILE",
-    };
+    public readonly Option<string?> Report = CliValues.PathOption("--report", "FILE",
+        "Write the JSON report to this file (default: standard output).", "file");
 
     public readonly Option<bool> PlayOn = new("--continue")
     {
@@ -97,26 +68,15 @@ internal sealed class CliOptions
 
     public readonly Option<bool> Logs = new("--logs") { Description = "Include the engine log lines of the run in the report." };
 
-    public readonly Option<string> Out = new("--out")
-    {
-        Description = "PNG file to write.",
-        HelpName = "FILE",
-        Required = true,
-    };
+    public readonly Option<string?> Out = CliValues.PathOption("--out", "FILE", "PNG file to write.", "file", required: true);
 
-    public readonly Option<double> AfterSeconds = new("--after-seconds")
-    {
-        Description = "Seconds of game time to play before the capture.",
-        HelpName = "S",
-        DefaultValueFactory = _ => 2,
-    };
+    public readonly Option<double> AfterSeconds = CliValues.Seconds("--after-seconds", "S",
+        "Seconds of game time to play before the capture.", 2, max: 3600, zeroAllowed: true);
 
-    public readonly Option<int> Frames = new("--frames")
-    {
-        Description = "Frames to measure in each loop.",
-        HelpName = "N",
-        DefaultValueFactory = _ => 600,
-    };
+    public readonly Option<int> Frames = CliValues.Whole("--frames", "N", "Frames to measure in each loop.", 1, 1_000_000, 600);
+
+    /// <summary>The highest level a fresh save record may be written at.</summary>
+    public const int MaxLevel = 10_000;
 
     public CliOptions()
     {
@@ -127,39 +87,16 @@ internal sealed class CliOptions
             if (value is not null)
                 AddError(r, LoopbackUrl.Validate(value, "--region-url"));
         });
-        Width.Validators.Add(r => InRange(r, r.GetValueOrDefault<int>(), 160, 16384, "--width"));
-        Height.Validators.Add(r => InRange(r, r.GetValueOrDefault<int>(), 160, 16384, "--height"));
-        MaxSeconds.Validators.Add(r => Positive(r, r.GetValueOrDefault<double>(), "--max-seconds"));
-        AfterSeconds.Validators.Add(r =>
-        {
-            var v = r.GetValueOrDefault<double>();
-            if (!(v >= 0) || double.IsInfinity(v))
-                r.AddError("--after-seconds must be zero or more.");
-        });
-        Frames.Validators.Add(r => InRange(r, r.GetValueOrDefault<int>(), 1, 1_000_000, "--frames"));
-        Level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 0)
-                r.AddError("--level must be zero or more.");
-        });
+        CliValues.Describe(Server, "'embedded', 'off' or an http(s) address on this machine");
+        CliValues.Describe(RegionUrl, "an http(s) address on this machine");
+        CliValues.Describe(Bot, "one of greedy, idle, reckless, characters, none");
+        CliValues.Describe(Pace, "fast or realtime");
     }
 
     private static void AddError(OptionResult r, string? error)
     {
         if (error is not null)
             r.AddError(error);
-    }
-
-    private static void InRange(OptionResult r, int value, int min, int max, string name)
-    {
-        if (value < min || value > max)
-            r.AddError($"{name} must be between {min} and {max}.");
-    }
-
-    private static void Positive(OptionResult r, double value, string name)
-    {
-        if (!(value > 0) || double.IsInfinity(value))
-            r.AddError($"{name} must be a positive number.");
     }
 
     public void AddDataOptions(Command command)

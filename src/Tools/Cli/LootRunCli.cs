@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using LootRun.Desktop.Bots;
 using LootRun.Desktop.Headless;
 
@@ -7,6 +8,42 @@ namespace LootRun.Desktop.Cli;
 /// <summary>The lootrun command line: play (the root command), headless, screenshot, bench-frame and bot-table.</summary>
 internal static class LootRunCli
 {
+    /// <summary>Exit code of a command line that cannot be honoured: a bad option or value.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Parses and runs a command line. A line with errors runs nothing: each distinct error is printed once,
+    /// as one line on <paramref name="error"/>, without the help page, and the exit code is <see cref="UsageError"/>.</summary>
+    public static int Run(string[] args, TextWriter error, IWindowCommands? window = null)
+    {
+        var result = Build(window).Parse(args);
+        if (result.Errors.Count == 0)
+            return result.Invoke();
+        // A value that went missing makes the parser take the next token for it and leave one behind as
+        // unrecognised; the option's own line says what went wrong, so it alone is shown.
+        var errors = result.Errors.Where(e => OptionOf(e) is not null).ToList();
+        foreach (var line in (errors.Count > 0 ? errors : result.Errors).Select(Describe).Distinct(StringComparer.Ordinal))
+            error.WriteLine($"lootrun: {line}");
+        return UsageError;
+    }
+
+    private static OptionResult? OptionOf(ParseError e) =>
+        e.SymbolResult as OptionResult ?? (e.SymbolResult as ArgumentResult)?.Parent as OptionResult;
+
+    /// <summary>One line naming the option and what it accepts; the parser's own message for anything else.</summary>
+    private static string Describe(ParseError e)
+    {
+        var message = e.Message.ReplaceLineEndings(" ");
+        if (OptionOf(e) is not { } option || CliValues.AcceptsOf(option.Option) is not { } accepts
+            || message.StartsWith(option.Option.Name, StringComparison.Ordinal))
+            return message;
+        return option.Tokens.Count switch
+        {
+            0 => $"{option.Option.Name} needs a value: {accepts}.",
+            1 => CliValues.Refusal(option.Option.Name, accepts, option.Tokens[0].Value),
+            _ => $"{option.Option.Name} was given more than once; it takes one value: {accepts}.",
+        };
+    }
+
     /// <param name="window">The window's commands; without them play, screenshot and bench-frame parse but exit
     /// with a one-line error.</param>
     public static RootCommand Build(IWindowCommands? window = null)
@@ -75,8 +112,8 @@ internal static class LootRunCli
     /// <summary>The reliability soak: level after level in one process (scripts/soak.sh runs it for an hour).</summary>
     private static Command BuildSoak(CliOptions o)
     {
-        var minutes = new Option<double>("--minutes") { Description = "Wall-clock minutes to play.", DefaultValueFactory = _ => 2 };
-        var growth = new Option<double>("--max-growth") { Description = "Largest managed-heap growth allowed, in percent.", DefaultValueFactory = _ => 10 };
+        var minutes = CliValues.Seconds("--minutes", "M", "Wall-clock minutes to play.", 2, max: 7 * 24 * 60, unit: "minutes");
+        var growth = CliValues.Seconds("--max-growth", "PERCENT", "Largest managed-heap growth allowed, in percent.", 10, max: 1000, zeroAllowed: true, unit: "percent");
         var soak = new Command("soak", "Play level after level with the greedy bot and report exceptions, save validity and memory growth as JSON.")
         {
             Hidden = true,

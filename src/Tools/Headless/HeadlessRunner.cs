@@ -14,13 +14,20 @@ internal static class HeadlessRunner
     /// <summary>Frames of the start that the speed figure leaves out (20 s of game time).</summary>
     public const long WarmUpFrames = 1200;
 
-    /// <summary>Exit codes: 0 the run completed (won, lost or timed out), 1 it failed, 2 it could not start as asked.</summary>
+    /// <summary>Exit codes: 0 the run completed (won, lost or timed out), 1 it failed, 2 it could not start as asked or
+    /// its report could not be written where asked (the report then goes to standard output).</summary>
     public static int Run(HeadlessOptions options) => Run(options, new SceneGameProbe());
 
     public static int Run(HeadlessOptions options, IGameProbe probe)
     {
         // The report may go to standard output: keep every other line of the run off it.
         var stdout = Console.Out;
+        if (options.ReportFile is { } reportFile && CheckReportFile(reportFile) is { } refusal)
+        {
+            // Refused before the run, so no minutes of play end in a report that cannot be kept.
+            Console.Error.WriteLine($"lootrun headless: {refusal}");
+            return 2;
+        }
         Console.SetOut(Console.Error);
         var tempRoot = options.Run.DataDir is null
             ? Directory.CreateTempSubdirectory("lootrun-headless-").FullName
@@ -45,12 +52,12 @@ internal static class HeadlessRunner
                 {
                     WriteAtomically(file, json + "\n");
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e) when (IsPathProblem(e))
                 {
-                    // The run happened; keep its outcome rather than lose it with the file.
-                    Console.Error.WriteLine($"lootrun headless: the report could not be written to '{file}': {e.Message}");
+                    // The run happened; keep its outcome on standard output rather than lose it with the file.
+                    Console.Error.WriteLine($"lootrun headless: the report could not be written to '{file}': {OneLine(e.Message)}");
                     stdout.WriteLine(json);
-                    return 1;
+                    return 2;
                 }
             }
             else
@@ -86,9 +93,9 @@ internal static class HeadlessRunner
             Log.AddSink(capture);
             try
             {
-                // Fast runs repeat exactly because each frame waits for the requests in flight; a real-time run lets
-                // them land when they land, as the window does.
-                host.WaitForWebRequests = !options.Realtime;
+                // Fast runs repeat exactly because each frame waits for the background work in progress (requests in
+                // flight, video decoders); a real-time run lets it land when it lands, as the window does.
+                host.WaitForBackgroundWork = !options.Realtime;
                 using var session = GameSession.Start(options.Run, paths, probe);
                 var bot = BotFactory.Create(options.Bot, probe, options.PlayOn);
                 if (bot is not null)
@@ -187,10 +194,49 @@ internal static class HeadlessRunner
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, full, overwrite: true);
+        var temp = TempBeside(full);
+        try
+        {
+            File.WriteAllText(temp, text);
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+                File.Delete(temp);
+        }
     }
+
+    /// <summary>Null when the report can be written at <paramref name="file"/> (its folder made and a file created
+    /// beside it), else why not, in one line. An existing report is left as it is until the run replaces it.</summary>
+    internal static string? CheckReportFile(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Directory.Exists(full))
+                return $"the report cannot be written to '{file}': it is a folder.";
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            var probe = TempBeside(full);
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (IsPathProblem(e))
+        {
+            return $"the report cannot be written to '{file}': {OneLine(e.Message)}";
+        }
+    }
+
+    private static string TempBeside(string full) => $"{full}.{Environment.ProcessId}.tmp";
+
+    private static bool IsPathProblem(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     private static void TryDelete(string folder)
     {

@@ -50,7 +50,10 @@ internal sealed class GameSession : IDisposable
         RunState.Reset();
         Application.persistentDataPath = paths.Root;
         Log.AddSink(new ConsoleLogSink());
-        Log.AddSink(new FileLogSink(paths.Root));
+        if (FileLogSink.TryOpen(paths.Root, out var logProblem) is { } logFile)
+            Log.AddSink(logFile);
+        else
+            Log.Warning($"Running without a log file: {logProblem}; the log goes to the console only.");
 
         // The platform services a desktop offers: picture decoding, analytics written beside the save, notifications
         // that survive a restart.

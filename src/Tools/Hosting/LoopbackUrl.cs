@@ -8,6 +8,9 @@ namespace LootRun.Desktop;
 /// </summary>
 internal static class LoopbackUrl
 {
+    /// <summary>What an address option accepts, in words.</summary>
+    public const string Accepts = "an http(s) address on this machine (127.0.0.1, localhost, [::1])";
+
     public static bool IsLoopback(Uri uri)
     {
         if (uri.IsLoopback)
@@ -15,17 +18,28 @@ internal static class LoopbackUrl
         return IPAddress.TryParse(uri.DnsSafeHost, out var address) && IPAddress.IsLoopback(address);
     }
 
-    /// <summary>Null when <paramref name="value"/> is an acceptable address, else the reason it is not.</summary>
-    public static string? Validate(string value, string optionName)
+    /// <summary>Null when <paramref name="value"/> is an acceptable address, else the reason it is not, in one line
+    /// that names the option and what it accepts.</summary>
+    public static string? Validate(string value, string optionName, string accepts = Accepts)
+    {
+        var reason = Problem(value);
+        return reason is null ? null : $"{optionName}: {Cli.CliValues.Shown(value)} {reason}; it accepts {accepts}.";
+    }
+
+    private static string? Problem(string value)
     {
         if (!Uri.TryCreate(value, UriKind.Absolute, out var uri))
-            return $"{optionName}: '{value}' is not an absolute address.";
+            return "is not an absolute address";
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            return $"{optionName}: '{value}' must use http or https.";
+            return "does not use http or https";
         if (!IsLoopback(uri))
-            return $"{optionName}: '{value}' is not on this machine; only loopback hosts (127.0.0.1, localhost, [::1]) are accepted.";
+            return "is not on this machine";
         if (!string.IsNullOrEmpty(uri.UserInfo))
-            return $"{optionName}: '{value}' must not carry a user name or password.";
+            return "carries a user name or password";
+        if (uri.Port == 0)
+            return "names port 0, which nothing can be reached on";
+        if (!string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
+            return "carries a query or fragment, but paths are appended to it";
         return null;
     }
 

@@ -11,6 +11,6 @@ internal static class ServerChoice
     {
         if (value is Embedded or Off)
             return null;
-        return LoopbackUrl.Validate(value, "--server");
+        return LoopbackUrl.Validate(value, "--server", $"'{Embedded}', '{Off}' or {LoopbackUrl.Accepts}");
     }
 }

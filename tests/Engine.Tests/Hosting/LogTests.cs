@@ -46,6 +46,23 @@ public class LogTests : EngineTest
     }
 
     [Fact]
+    public void FileSink_WithAFileNamedLogsInTheWay_IsRefusedWithTheReason_AndTheFileKept()
+    {
+        Directory.CreateDirectory(_data);
+        var blocker = Path.Combine(_data, "logs");
+        File.WriteAllText(blocker, "mine");
+
+        var sink = FileLogSink.TryOpen(_data, out var problem);
+
+        Assert.Null(sink);
+        Assert.Contains($"'{blocker}' cannot be used", problem);
+        Assert.Equal("mine", File.ReadAllText(blocker));
+        using var elsewhere = FileLogSink.TryOpen(Path.Combine(_data, "elsewhere"), out var none);
+        Assert.NotNull(elsewhere);
+        Assert.Null(none);
+    }
+
+    [Fact]
     public void LoggingFromAnotherThread_KeepsEveryEntry()
     {
         var worker = new Thread(() =>

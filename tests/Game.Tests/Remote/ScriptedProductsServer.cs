@@ -14,6 +14,7 @@ public sealed class ScriptedProductsServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly ConcurrentDictionary<string, (int Status, string Body)> answers = new();
+    private readonly ConcurrentDictionary<string, TimeSpan> delays = new();
 
     public sealed record Received(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields);
 
@@ -39,6 +40,9 @@ public sealed class ScriptedProductsServer : IAsyncDisposable
 
     public void Answer(string path, string body, int status = 200) => answers[path] = (status, body);
 
+    /// <summary>Holds every answer to <paramref name="path"/> back for <paramref name="delay"/>.</summary>
+    public void Delay(string path, TimeSpan delay) => delays[path] = delay;
+
     public List<string> Paths => Requests.Select(r => r.Path).ToList();
 
     private async Task HandleAsync(HttpContext context)
@@ -54,6 +58,10 @@ public sealed class ScriptedProductsServer : IAsyncDisposable
             }).ToList();
         var path = context.Request.Path.Value ?? "";
         Requests.Enqueue(new Received(path, fields));
+        if (delays.TryGetValue(path, out var delay))
+        {
+            await Task.Delay(delay, context.RequestAborted);
+        }
         var (status, body) = answers.TryGetValue(path, out var answer) ? answer : (404, "Not found");
         context.Response.StatusCode = status;
         context.Response.ContentType = "text/plain; charset=utf-8";
