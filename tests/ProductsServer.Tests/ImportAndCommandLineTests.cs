@@ -21,6 +21,14 @@ public sealed class ImportAndCommandLineTests
         }
         """;
 
+    /// <summary>An import into the data folder's store, the one a test server on that folder then reads.</summary>
+    internal static ProductsServerOptions ImportOptions(string data)
+    {
+        var options = new ProductsServerOptions { DataDirectory = data };
+        TestStore.Apply(options, data);
+        return options;
+    }
+
     [Fact]
     public async Task Import_AddsProjectsAndCopiesTheirFiles()
     {
@@ -31,7 +39,7 @@ public sealed class ImportAndCommandLineTests
             await File.WriteAllTextAsync(Path.Combine(folder, "catalogue.json"), CatalogueJson);
             var data = Path.Combine(folder, "data");
 
-            Assert.Equal(1, CatalogueImport.Run(new ProductsServerOptions { DataDirectory = data }, Path.Combine(folder, "catalogue.json")));
+            Assert.Equal(1, CatalogueImport.Run(ImportOptions(data), Path.Combine(folder, "catalogue.json")));
             await using var server = await TestServer.StartAsync(o => o.SeedSampleCatalogue = false, data);
 
             var placements = JsonShape.Data(await server.PlacementsAsync(signature: "imported-signature-0123456789-abcdefghi", project: 301));
@@ -60,7 +68,7 @@ public sealed class ImportAndCommandLineTests
             var data = Path.Combine(folder, "data");
 
             Assert.Throws<ArgumentException>(() =>
-                CatalogueImport.Run(new ProductsServerOptions { DataDirectory = data }, Path.Combine(folder, "catalogue.json")));
+                CatalogueImport.Run(ImportOptions(data), Path.Combine(folder, "catalogue.json")));
             await using var server = await TestServer.StartAsync(o => o.SeedSampleCatalogue = false, data);
 
             Assert.Empty(server.Host.Store.ListProjects());

@@ -12,6 +12,9 @@ internal static partial class CrossPromoEndpoints
     public const string AdFilesPath = "/ostrelads/scripts/fetchcpadurl.php";
     public const string NoPromoMessage = "No Promo Message Synced";
 
+    /// <summary>Values of the ad-files request's optional "Orientation" field: the member names of the game's orientation.</summary>
+    public static readonly string[] OrientationNames = [nameof(AdOrientation.Landscape), nameof(AdOrientation.Portrait)];
+
     [GeneratedRegex("^ProjectId([1-9][0-9]{0,3})$", RegexOptions.CultureInvariant)]
     private static partial Regex NumberedProjectId();
 
@@ -73,6 +76,7 @@ internal static partial class CrossPromoEndpoints
             ids.Add(new CatalogueIdAnswer(project.Id));
             texts.AddRange(messages.Select(m => new PromoTextAnswer(project.Id, m)));
         }
+        CachePolicy.MarkPrivate(request);
         if (ids.Count == 0)
         {
             return Results.Text(NoPromoMessage, "text/plain; charset=utf-8");
@@ -105,6 +109,16 @@ internal static partial class CrossPromoEndpoints
         }
         var signature = form.Text("Signature", FormRules.MaxSignatureLength);
         var platform = form.Member("Platform", WireNames.Platforms);
+        // The game names the screen's orientation; a client that names none gets the server's setting.
+        var orientation = state.Options.InterstitialOrientation;
+        if (form.Keys.Contains("Orientation"))
+        {
+            var named = form.Member("Orientation", OrientationNames);
+            if (named.Length > 0)
+            {
+                orientation = Enum.Parse<AdOrientation>(named);
+            }
+        }
         if (form.Refusal is not null)
         {
             return Refusals.Text(form.Refusal);
@@ -127,7 +141,7 @@ internal static partial class CrossPromoEndpoints
             }
             foreach (var file in state.Store.GetAdFiles(id))
             {
-                var wanted = file.Orientation is null || file.Orientation == state.Options.InterstitialOrientation;
+                var wanted = file.Orientation is null || file.Orientation == orientation;
                 // Only files that can actually be downloaded are listed.
                 var path = MediaPaths.Resolve(state.MediaDirectory, file.FileLink);
                 if (wanted && path is not null && File.Exists(path))
@@ -136,6 +150,7 @@ internal static partial class CrossPromoEndpoints
                 }
             }
         }
+        CachePolicy.MarkPrivate(request);
         return Results.Text(WireJson.Wrap(answer), "application/json; charset=utf-8");
     }
 }

@@ -26,7 +26,7 @@ internal static class CatalogueImport
         var projects = catalogue.Projects ?? throw new ArgumentException("The catalogue file has no \"Projects\" list.");
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         var media = Path.GetFullPath(options.MediaDirectory ?? Path.Combine(dataDirectory, "media"));
-        var store = CatalogueStore.Open(Path.GetFullPath(options.DatabasePath ?? Path.Combine(dataDirectory, "products.db")));
+        var store = CatalogueStore.Open(options, dataDirectory, options.Log);
         try
         {
             Import(store, media, projects, Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".");
