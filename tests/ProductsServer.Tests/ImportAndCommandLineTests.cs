@@ -4,7 +4,7 @@ namespace LootRun.ProductsServer.Tests;
 
 public sealed class ImportAndCommandLineTests
 {
-    private const string CatalogueJson = """
+    internal const string CatalogueJson = """
         {
           "Projects": [
             {
@@ -20,6 +20,11 @@ public sealed class ImportAndCommandLineTests
           ]
         }
         """;
+
+    /// <summary>The same project with an interstitial too, so the game would promote it.</summary>
+    internal static readonly string CatalogueJsonWithInterstitial = CatalogueJson.Replace(
+        """{ "AdType": 1, "Source": "art.png", "Name": "icon.png" }""",
+        """{ "AdType": 1, "Source": "art.png", "Name": "icon.png" }, { "AdType": 2, "Source": "art.png", "Name": "wide.png", "Orientation": "Landscape" }""");
 
     /// <summary>An import into the data folder's store, the one a test server on that folder then reads.</summary>
     internal static ProductsServerOptions ImportOptions(string data)
