@@ -129,6 +129,8 @@ public sealed class ProductsServerHost : IAsyncDisposable
                 logging.AddSimpleConsole(o => o.SingleLine = true);
                 // The request log is the server's own line per request; ASP.NET Core adds only its warnings.
                 logging.SetMinimumLevel(LogLevel.Warning);
+                // A start that fails (a port in use) is reported by the caller in one line, without the host's stack trace.
+                logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
             }
         });
         builder.Services.AddRoutingCore();

@@ -38,7 +38,8 @@ internal sealed class FormReader
         {
             return (null, Refusals.TooLarge);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or System.Text.DecoderFallbackException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or FormatException
+            or System.Text.DecoderFallbackException)
         {
             // An unknown or unusable charset in the content type, or a body it cannot decode.
             return (null, Refusals.UnsupportedCharset);
