@@ -73,8 +73,7 @@ internal static class ServerCommandLine
                 Console.WriteLine($"Imported {count} projects from {importFile}.");
                 return 0;
             }
-            catch (Exception e) when (e is IOException or ArgumentException or System.Text.Json.JsonException or UnauthorizedAccessException
-                or DbException or InvalidOperationException)
+            catch (Exception e) when (CatalogueImport.IsRefusal(e))
             {
                 Console.Error.WriteLine($"Import refused, nothing changed: {OneLine(e.Message)}");
                 return 1;

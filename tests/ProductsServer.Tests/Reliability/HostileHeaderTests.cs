@@ -84,9 +84,20 @@ public sealed class HostileHeaderTests
             await stream.WriteAsync(body);
         }
         using var reader = new StreamReader(stream, Encoding.ASCII);
-        var status = await reader.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)) ?? "";
-        var parts = status.Split(' ');
-        return parts.Length > 1 && int.TryParse(parts[1], out var code) ? code : 0;
+        while (true)
+        {
+            var status = await reader.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)) ?? "";
+            var parts = status.Split(' ');
+            var code = parts.Length > 1 && int.TryParse(parts[1], out var number) ? number : 0;
+            if (code is < 100 or >= 200)
+            {
+                return code;
+            }
+            // An interim answer (100 Continue): its headers end at a blank line, the real answer follows.
+            while (!string.IsNullOrEmpty(await reader.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20))))
+            {
+            }
+        }
     }
 
     [Theory]
