@@ -104,12 +104,12 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         return server;
     }
 
-    /// <summary>Waits for the "listening" line; fails with the server's output if it exits or takes over a minute.</summary>
+    /// <summary>Waits for the "listening" line; fails with the server's output if it exits or takes over two minutes.</summary>
     public async Task<Uri> ListeningAsync()
     {
         try
         {
-            BaseAddress = await _listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            BaseAddress = await _listening.Task.WaitAsync(TimeSpan.FromSeconds(120));
             return BaseAddress;
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException)

@@ -140,6 +140,13 @@ internal sealed partial class CatalogueStore
         {
             throw new ArgumentException("The PostgreSQL connection string names no Host.");
         }
+        // The server's statements are a few dozen constant texts: prepared once per connection, they skip the
+        // parse and plan of every call. Nothing changes session state, so a returned connection needs no reset.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 64;
+        }
+        builder.NoResetOnClose = true;
         var description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database ?? builder.Username}"
             + (string.IsNullOrEmpty(builder.SearchPath) ? "" : $" (schema {builder.SearchPath})");
         var store = new CatalogueStore(NpgsqlDataSource.Create(builder), StoreKind.Postgres, description);
