@@ -56,25 +56,23 @@ internal static partial class CrossPromoEndpoints
             return Refusals.Text(Refusals.NoRecord(projectId, platform));
         }
         var scope = (CampaignScope)settings.CampaignOverride;
-        var promoted = state.Store.GetPromotedProjects(projectId, WireNames.StorePlatform(platform))
-            .Where(p => scope switch
+        var rows = state.Store.GetPromotedProjectTexts(projectId, WireNames.StorePlatform(platform))
+            .Where(row => scope switch
             {
                 CampaignScope.Universal => true,
-                CampaignScope.Brand => p.Brand == brand,
-                CampaignScope.Category => p.Category == category,
-                _ => p.Brand == brand && p.Category == category,
+                CampaignScope.Brand => row.Project.Brand == brand,
+                CampaignScope.Category => row.Project.Category == category,
+                _ => row.Project.Brand == brand && row.Project.Category == category,
             });
         var ids = new List<CatalogueIdAnswer>();
         var texts = new List<PromoTextAnswer>();
-        foreach (var project in promoted)
+        foreach (var (project, message) in rows)
         {
-            var messages = state.Store.GetPromoTexts(project.Id);
-            if (messages.Count == 0)
+            if (ids.Count == 0 || ids[^1].Id != project.Id)
             {
-                continue;
+                ids.Add(new CatalogueIdAnswer(project.Id));
             }
-            ids.Add(new CatalogueIdAnswer(project.Id));
-            texts.AddRange(messages.Select(m => new PromoTextAnswer(project.Id, m)));
+            texts.Add(new PromoTextAnswer(project.Id, message));
         }
         CachePolicy.MarkPrivate(request);
         if (ids.Count == 0)
@@ -133,20 +131,14 @@ internal static partial class CrossPromoEndpoints
         var answer = new List<AdFileAnswer>();
         foreach (var id in projects.Distinct())
         {
-            var project = state.Store.GetProject(id);
-            var link = project is { Promoted: true } ? state.Store.GetStoreLink(id, storePlatform) : null;
-            if (project is null || link is null)
-            {
-                continue;
-            }
-            foreach (var file in state.Store.GetAdFiles(id))
+            foreach (var (name, link, file) in state.Store.GetPromotedAdFiles(id, storePlatform))
             {
                 var wanted = file.Orientation is null || file.Orientation == orientation;
                 // Only files that can actually be downloaded are listed.
                 var path = MediaPaths.Resolve(state.MediaDirectory, file.FileLink);
                 if (wanted && path is not null && File.Exists(path))
                 {
-                    answer.Add(new AdFileAnswer(project.Name, id, file.AdType, file.FileLink, link));
+                    answer.Add(new AdFileAnswer(name, id, file.AdType, file.FileLink, link));
                 }
             }
         }

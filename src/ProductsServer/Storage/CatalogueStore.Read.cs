@@ -133,6 +133,44 @@ internal sealed partial class CatalogueStore
         return ReadAll(command, ReadProject);
     }
 
+    /// <summary>
+    /// <see cref="GetPromotedProjects"/> with each project's promotional sentences, in one query: a row per sentence,
+    /// by project number and then in the sentences' order; projects without a sentence are left out.
+    /// </summary>
+    public IReadOnlyList<(ProjectRow Project, string Message)> GetPromotedProjectTexts(int requesterId, string storePlatform)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, null, """
+            SELECT p.id, p.name, p.brand, p.category, p.promoted, t.message FROM projects p
+            JOIN promo_texts t ON t.project_id = p.id
+            WHERE p.promoted = 1 AND p.id <> @requester
+              AND EXISTS (SELECT 1 FROM store_links s WHERE s.project_id = p.id AND s.platform = @platform)
+            ORDER BY p.id, t.id
+            """, ("@requester", requesterId), ("@platform", storePlatform));
+        return ReadAll(command, reader => (ReadProject(reader), reader.GetString(5)));
+    }
+
+    /// <summary>
+    /// The files of a promoted project with its name and store link on the platform, in one query, in the order of
+    /// <see cref="GetAdFiles"/>; nothing when the project is not promoted or has no link there.
+    /// </summary>
+    public IReadOnlyList<(string Name, string Link, AdFileRow File)> GetPromotedAdFiles(int projectId, string storePlatform)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, null, """
+            SELECT p.name, s.link, f.project_id, f.ad_type, f.file_link, f.orientation FROM projects p
+            JOIN store_links s ON s.project_id = p.id AND s.platform = @platform
+            JOIN ad_files f ON f.project_id = p.id
+            WHERE p.id = @id AND p.promoted = 1
+            ORDER BY f.ad_type, f.id
+            """, ("@id", projectId), ("@platform", storePlatform));
+        return ReadAll(command, reader =>
+        {
+            AdOrientation? orientation = !reader.IsDBNull(5) && Enum.TryParse<AdOrientation>(reader.GetString(5), out var named) ? named : null;
+            return (reader.GetString(0), reader.GetString(1), new AdFileRow(reader.GetInt32(2), reader.GetInt32(3), reader.GetString(4), orientation));
+        });
+    }
+
     public IReadOnlyList<string> GetPromoTexts(int projectId)
     {
         using var connection = Connect();
