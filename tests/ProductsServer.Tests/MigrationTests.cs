@@ -66,6 +66,28 @@ public sealed class MigrationTests
     }
 
     [SkippableFact]
+    public async Task InstancesStartingTogether_OnAnEmptyPostgres_ApplyEachStepOnce()
+    {
+        TestStore.RequirePostgres();
+        for (var round = 0; round < 6; round++)
+        {
+            var database = TestStore.NewSchema();
+            var opened = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => CatalogueStore.OpenPostgres(database))));
+            try
+            {
+                Assert.All(opened, store => Assert.Equal(Migrations.Steps.Select(s => s.Version), store.SchemaVersions()));
+            }
+            finally
+            {
+                foreach (var store in opened)
+                {
+                    store.Close();
+                }
+            }
+        }
+    }
+
+    [SkippableFact]
     public async Task Readiness_Is503WhileTheDatabaseCannotBeReached_And200Again()
     {
         var admin = TestStore.RequirePostgres();

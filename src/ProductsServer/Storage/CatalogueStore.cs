@@ -166,9 +166,11 @@ internal sealed partial class CatalogueStore
     private void Migrate()
     {
         using var connection = Connect();
-        Execute(connection, null, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at TEXT NOT NULL)");
         using var transaction = connection.BeginTransaction();
+        // Under the lock from the first statement on: instances starting together on one PostgreSQL would otherwise
+        // race to create the same table.
         LockForWriting(connection, transaction);
+        Execute(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at TEXT NOT NULL)");
         using var read = Command(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations");
         var current = Convert.ToInt32(read.ExecuteScalar(), CultureInfo.InvariantCulture);
         if (current > Migrations.Latest)
