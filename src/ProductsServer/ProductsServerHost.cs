@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Net;
+using System.Text.Json;
 using LootRun.ProductsServer.Endpoints;
 using LootRun.ProductsServer.Seeding;
 using LootRun.ProductsServer.Storage;
@@ -9,8 +11,9 @@ using Microsoft.AspNetCore.Http.Features;
 namespace LootRun.ProductsServer;
 
 /// <summary>
-/// The products server, runnable inside another process (the game, tests) or standalone. It binds only to a
-/// loopback address.
+/// The products server, runnable inside another process (the game, tests) or standalone. It listens on exactly
+/// the one loopback address of its options: no environment variable, no settings file in its content root and no
+/// host setting can add another.
 /// </summary>
 public sealed class ProductsServerHost : IAsyncDisposable
 {
@@ -18,16 +21,20 @@ public sealed class ProductsServerHost : IAsyncDisposable
     private readonly ServerState _state;
     private int _stopped;
 
-    private ProductsServerHost(WebApplication app, ServerState state, Uri baseAddress)
+    private ProductsServerHost(WebApplication app, ServerState state, IReadOnlyList<Uri> addresses)
     {
         _app = app;
         _state = state;
-        BaseAddress = baseAddress;
-        BaseUrl = baseAddress.GetLeftPart(UriPartial.Authority);
+        ListeningAddresses = addresses;
+        BaseAddress = addresses[0];
+        BaseUrl = BaseAddress.GetLeftPart(UriPartial.Authority);
     }
 
     /// <summary>The server's root, for example "http://127.0.0.1:5080/".</summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>Every address the server listens on (one, the address of its options).</summary>
+    public IReadOnlyList<Uri> ListeningAddresses { get; }
 
     /// <summary>The root without a trailing slash, ready for request paths ("/fen/fetchproject.php") to be appended.</summary>
     public string BaseUrl { get; }
@@ -35,7 +42,10 @@ public sealed class ProductsServerHost : IAsyncDisposable
     /// <summary>The region service's address on this server.</summary>
     public string RegionUrl => BaseUrl + RegionEndpoint.Path;
 
+    /// <summary>The SQLite file, or "" when the catalogue lives in PostgreSQL.</summary>
     public string DatabasePath => _state.Store.DatabasePath;
+
+    public StoreKind StoreKind => _state.Store.Kind;
 
     public string MediaDirectory => _state.MediaDirectory;
 
@@ -48,7 +58,7 @@ public sealed class ProductsServerHost : IAsyncDisposable
         set => _state.RegionInEea = value;
     }
 
-    /// <summary>Opens (and on first start seeds) the database, then starts listening.</summary>
+    /// <summary>Opens (migrating, and on first start seeding) the database, then starts listening.</summary>
     /// <exception cref="ArgumentException">The bind address is not a loopback address, or the port is out of range.</exception>
     public static async Task<ProductsServerHost> StartAsync(ProductsServerOptions options, CancellationToken cancellationToken = default)
     {
@@ -62,17 +72,24 @@ public sealed class ProductsServerHost : IAsyncDisposable
         Directory.CreateDirectory(dataDirectory);
         var mediaDirectory = Path.GetFullPath(options.MediaDirectory ?? Path.Combine(dataDirectory, "media"));
         Directory.CreateDirectory(mediaDirectory);
-        var databasePath = Path.GetFullPath(options.DatabasePath ?? Path.Combine(dataDirectory, "products.db"));
 
         var state = await Task.Run(() =>
         {
-            var store = CatalogueStore.Open(databasePath);
-            var state = new ServerState(store, mediaDirectory, options);
-            if (options.SeedSampleCatalogue)
+            var store = CatalogueStore.Open(options, dataDirectory, line => options.Log?.Invoke("Products server: " + line));
+            try
             {
-                new SampleCatalogue(state).Seed();
+                var state = new ServerState(store, mediaDirectory, options);
+                if (options.SeedSampleCatalogue)
+                {
+                    new SampleCatalogue(state).Seed();
+                }
+                return state;
             }
-            return state;
+            catch
+            {
+                store.Close();
+                throw;
+            }
         }, cancellationToken);
 
         var app = Build(options, address, state, dataDirectory);
@@ -86,30 +103,43 @@ public sealed class ProductsServerHost : IAsyncDisposable
             state.Store.Close();
             throw;
         }
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var host = new ProductsServerHost(app, state, new Uri(bound));
-        state.Log($"listening on {host.BaseUrl}");
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
+            .Select(a => new Uri(a)).ToList();
+        var host = new ProductsServerHost(app, state, addresses);
+        state.Log($"listening on {string.Join(", ", addresses.Select(a => a.GetLeftPart(UriPartial.Authority)))} ({state.Store.Description})");
         return host;
     }
 
     private static WebApplication Build(ProductsServerOptions options, IPAddress address, ServerState state, string contentRoot)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The empty builder reads no environment variables (ASPNETCORE_*, DOTNET_*), no appsettings files and no
+        // command line, so nothing outside these options can add a listener or change a limit.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = [],
             ApplicationName = typeof(ProductsServerHost).Assembly.GetName().Name,
             ContentRootPath = contentRoot,
             EnvironmentName = Environments.Production,
         });
-        builder.Logging.ClearProviders();
-        if (options.ConsoleLogging)
+        builder.Services.AddLogging(logging =>
         {
-            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-        }
+            logging.ClearProviders();
+            if (options.ConsoleLogging)
+            {
+                logging.AddSimpleConsole(o => o.SingleLine = true);
+                // The request log is the server's own line per request; ASP.NET Core adds only its warnings.
+                logging.SetMinimumLevel(LogLevel.Warning);
+                // A start that fails (a port in use) is reported by the caller in one line, without the host's stack trace.
+                logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
+            }
+        });
+        builder.Services.AddRoutingCore();
         if (!options.HandleConsoleSignals)
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         }
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = options.ShutdownTimeout);
+        builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(address, options.Port);
@@ -127,6 +157,22 @@ public sealed class ProductsServerHost : IAsyncDisposable
         });
 
         var app = builder.Build();
+        if (options.RequestLog is { } requestLog)
+        {
+            app.Use(async (context, next) =>
+            {
+                var started = Stopwatch.GetTimestamp();
+                try
+                {
+                    await next(context);
+                }
+                finally
+                {
+                    requestLog(RequestLogLine(context, Stopwatch.GetElapsedTime(started)));
+                }
+            });
+        }
+        CachePolicy.UseDefault(app);
         // A base address written with a trailing slash still reaches the routes.
         app.Use((context, next) =>
         {
@@ -142,7 +188,34 @@ public sealed class ProductsServerHost : IAsyncDisposable
         CrossPromoEndpoints.Map(app, state);
         AdFileEndpoint.Map(app, state);
         RegionEndpoint.Map(app, state);
+        OperationsEndpoints.Map(app, state);
         return app;
+    }
+
+    /// <summary>
+    /// One JSON object: time, method, path (without its query), status, milliseconds, bytes sent, peer. Form
+    /// values, queries and headers are never part of it, so no signature or key can reach the log.
+    /// </summary>
+    internal static string RequestLogLine(HttpContext context, TimeSpan elapsed)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("method", context.Request.Method);
+            var path = context.Request.Path.Value ?? "";
+            json.WriteString("path", path.Length > 200 ? path[..200] : path);
+            json.WriteNumber("status", context.Response.StatusCode);
+            json.WriteNumber("ms", Math.Round(elapsed.TotalMilliseconds, 2));
+            if (context.Response.ContentLength is { } length)
+            {
+                json.WriteNumber("bytes", length);
+            }
+            json.WriteString("peer", context.Connection.RemoteIpAddress?.ToString() ?? "");
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>Accepts loopback literals and "localhost"; anything that could be reached from another machine is refused.</summary>
@@ -159,9 +232,10 @@ public sealed class ProductsServerHost : IAsyncDisposable
         return address;
     }
 
-    /// <summary>Completes when the server has been asked to stop (Ctrl+C when standalone, or <see cref="StopAsync"/>).</summary>
+    /// <summary>Completes when the server has been asked to stop (Ctrl+C or SIGTERM when standalone, or <see cref="StopAsync"/>).</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
 
+    /// <summary>Stops taking connections, lets the requests in flight finish (up to the shutdown timeout), then closes the store.</summary>
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0)
@@ -170,7 +244,7 @@ public sealed class ProductsServerHost : IAsyncDisposable
         }
         try
         {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            using var timeout = new CancellationTokenSource(_state.Options.ShutdownTimeout);
             await _app.StopAsync(timeout.Token);
         }
         finally

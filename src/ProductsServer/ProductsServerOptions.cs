@@ -1,6 +1,9 @@
 namespace LootRun.ProductsServer;
 
-/// <summary>Which interstitial pictures the ad-files answer lists; the request itself carries no orientation.</summary>
+/// <summary>
+/// Which interstitial pictures the ad-files answer lists: the orientation the request names in its "Orientation"
+/// field, else the server's setting.
+/// </summary>
 public enum AdOrientation
 {
     Landscape,
@@ -28,6 +31,12 @@ public sealed class ProductsServerOptions
     /// <summary>Database file; null means "products.db" in <see cref="DataDirectory"/>.</summary>
     public string? DatabasePath { get; set; }
 
+    /// <summary>
+    /// A PostgreSQL connection string ("Host=...;Database=...;Username=..."): the catalogue then lives in that
+    /// database, shared by every instance pointed at it, instead of the SQLite file.
+    /// </summary>
+    public string? DatabaseConnectionString { get; set; }
+
     /// <summary>Folder of the ad files; null means "media" in <see cref="DataDirectory"/>.</summary>
     public string? MediaDirectory { get; set; }
 
@@ -52,7 +61,7 @@ public sealed class ProductsServerOptions
     /// <summary>Starting answer of the region service (changeable later through <see cref="ProductsServerHost.RegionInEea"/>).</summary>
     public bool RegionInEea { get; set; }
 
-    /// <summary>Orientation of the interstitial pictures listed in the ad-files answer.</summary>
+    /// <summary>Orientation of the interstitial pictures listed in an ad-files answer whose request names none.</summary>
     public AdOrientation InterstitialOrientation { get; set; } = AdOrientation.Landscape;
 
     /// <summary>Largest ad file the server hands out.</summary>
@@ -66,6 +75,15 @@ public sealed class ProductsServerOptions
 
     /// <summary>Write ASP.NET Core's own log to the console (standalone).</summary>
     public bool ConsoleLogging { get; set; }
+
+    /// <summary>How long a stop waits for requests in flight to finish before it closes their connections.</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long an ad file may be kept by a CDN or browser before it asks again (with its validators).</summary>
+    public TimeSpan AdFileMaxAge { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Receives one JSON line per request answered (no form values, no query); null logs none.</summary>
+    public Action<string>? RequestLog { get; set; }
 
     /// <summary>Receives the server's own information lines (seeding, refusals); may be called from any thread.</summary>
     public Action<string>? Log { get; set; }

@@ -98,6 +98,42 @@ public sealed class CrossPromoEndpointTests
     }
 
     [Theory]
+    [InlineData(AdOrientation.Landscape, "Portrait", "interstitial_portrait.png")]
+    [InlineData(AdOrientation.Portrait, "Landscape", "interstitial_landscape.png")]
+    [InlineData(AdOrientation.Landscape, "Landscape", "interstitial_landscape.png")]
+    [InlineData(AdOrientation.Portrait, null, "interstitial_portrait.png")]
+    public async Task AdFiles_FollowTheOrientationTheRequestNames_OverTheServersSetting(AdOrientation setting, string? asked, string expected)
+    {
+        await using var server = await TestServer.StartAsync(o => o.InterstitialOrientation = setting);
+        var fields = new List<(string, string)> { ("ProjectId1", "203"), ("ProjectId2", "204"), ("Signature", TestServer.Signature), ("Platform", "Google"), ("Count", "2") };
+        if (asked is not null)
+        {
+            fields.Add(("Orientation", asked));
+        }
+
+        var files = JsonShape.Data(await server.PostAsync("/ostrelads/scripts/fetchcpadurl.php", [.. fields]));
+
+        var interstitials = files.Where(f => f.GetProperty("AdType").GetInt32() == 2).Select(f => f.GetProperty("FileLink").GetString()!).ToArray();
+        Assert.Equal(["203/" + expected, "204/" + expected], interstitials);
+        // Icons and videos have no orientation and are listed whichever is asked.
+        Assert.Equal(2, files.Count(f => f.GetProperty("AdType").GetInt32() == 1));
+    }
+
+    [Theory]
+    [InlineData("portrait")]
+    [InlineData("1")]
+    [InlineData("")]
+    public async Task AdFiles_WithAnOrientationThatIsNotAMemberName_AreRefused(string asked)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var body = await server.PostAsync("/ostrelads/scripts/fetchcpadurl.php",
+            ("ProjectId1", "203"), ("Signature", TestServer.Signature), ("Platform", "Google"), ("Count", "1"), ("Orientation", asked));
+
+        Assert.True(GameRules.HasErrorPn(body), body);
+    }
+
+    [Theory]
     [InlineData("Apple", "https://apps.apple.com/")]
     [InlineData("Amazon", "https://www.amazon.com/")]
     [InlineData("UDP", "https://play.google.com/")]

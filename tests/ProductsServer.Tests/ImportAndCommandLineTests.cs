@@ -4,7 +4,7 @@ namespace LootRun.ProductsServer.Tests;
 
 public sealed class ImportAndCommandLineTests
 {
-    private const string CatalogueJson = """
+    internal const string CatalogueJson = """
         {
           "Projects": [
             {
@@ -21,6 +21,19 @@ public sealed class ImportAndCommandLineTests
         }
         """;
 
+    /// <summary>The same project with an interstitial too, so the game would promote it.</summary>
+    internal static readonly string CatalogueJsonWithInterstitial = CatalogueJson.Replace(
+        """{ "AdType": 1, "Source": "art.png", "Name": "icon.png" }""",
+        """{ "AdType": 1, "Source": "art.png", "Name": "icon.png" }, { "AdType": 2, "Source": "art.png", "Name": "wide.png", "Orientation": "Landscape" }""");
+
+    /// <summary>An import into the data folder's store, the one a test server on that folder then reads.</summary>
+    internal static ProductsServerOptions ImportOptions(string data)
+    {
+        var options = new ProductsServerOptions { DataDirectory = data };
+        TestStore.Apply(options, data);
+        return options;
+    }
+
     [Fact]
     public async Task Import_AddsProjectsAndCopiesTheirFiles()
     {
@@ -31,7 +44,7 @@ public sealed class ImportAndCommandLineTests
             await File.WriteAllTextAsync(Path.Combine(folder, "catalogue.json"), CatalogueJson);
             var data = Path.Combine(folder, "data");
 
-            Assert.Equal(1, CatalogueImport.Run(new ProductsServerOptions { DataDirectory = data }, Path.Combine(folder, "catalogue.json")));
+            Assert.Equal(1, CatalogueImport.Run(ImportOptions(data), Path.Combine(folder, "catalogue.json")));
             await using var server = await TestServer.StartAsync(o => o.SeedSampleCatalogue = false, data);
 
             var placements = JsonShape.Data(await server.PlacementsAsync(signature: "imported-signature-0123456789-abcdefghi", project: 301));
@@ -60,7 +73,7 @@ public sealed class ImportAndCommandLineTests
             var data = Path.Combine(folder, "data");
 
             Assert.Throws<ArgumentException>(() =>
-                CatalogueImport.Run(new ProductsServerOptions { DataDirectory = data }, Path.Combine(folder, "catalogue.json")));
+                CatalogueImport.Run(ImportOptions(data), Path.Combine(folder, "catalogue.json")));
             await using var server = await TestServer.StartAsync(o => o.SeedSampleCatalogue = false, data);
 
             Assert.Empty(server.Host.Store.ListProjects());

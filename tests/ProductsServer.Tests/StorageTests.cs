@@ -15,7 +15,17 @@ public sealed class StorageTests
             Assert.False(GameRules.HasErrorFen(await server.ProjectAsync(signature: "clear-text-check-signature-0123456789ab"), ignore: false));
 
             var needle = Encoding.UTF8.GetBytes("clear-text-check-signature");
-            foreach (var file in Directory.GetFiles(folder, "products.db*"))
+            if (server.Host.StoreKind == StoreKind.Postgres)
+            {
+                var dump = TestStore.DumpSchema(TestStore.ConnectionFor(folder));
+                Assert.Contains("Loot Run", dump);
+                Assert.DoesNotContain("clear-text-check-signature", dump);
+                Assert.DoesNotContain(Convert.ToHexString(needle), dump, StringComparison.OrdinalIgnoreCase);
+                return;
+            }
+            var files = Directory.GetFiles(folder, "products.db*");
+            Assert.NotEmpty(files);
+            foreach (var file in files)
             {
                 using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
                 using var copy = new MemoryStream();

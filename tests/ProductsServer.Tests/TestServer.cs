@@ -56,12 +56,18 @@ internal sealed class TestServer : IAsyncDisposable
         return Path.Combine(folder, "media");
     }
 
-    public static ProductsServerOptions Options(string folder) => new()
+    /// <summary>Options of a server on the data folder, on the store of this test run (see <see cref="TestStore"/>).</summary>
+    public static ProductsServerOptions Options(string folder)
     {
-        DataDirectory = folder,
-        Port = 0,
-        GenerateVideos = false,
-    };
+        var options = new ProductsServerOptions
+        {
+            DataDirectory = folder,
+            Port = 0,
+            GenerateVideos = false,
+        };
+        TestStore.Apply(options, folder);
+        return options;
+    }
 
     public static async Task<TestServer> StartAsync(Action<ProductsServerOptions>? configure = null, string? folder = null)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using LootRun.ProductsServer.Storage;
 using Microsoft.AspNetCore.Http.Features;
 
@@ -5,7 +6,9 @@ namespace LootRun.ProductsServer.Endpoints;
 
 /// <summary>
 /// GETs of ad files. Only files registered in the catalogue and lying inside the media folder are served; the link
-/// is checked on the raw request target, so encoded separators or dots never reach the file system.
+/// is checked on the raw request target, so encoded separators or dots never reach the file system. Answers carry
+/// an ETag and Last-Modified, answer conditional requests with 304 and byte ranges with 206, and may be kept by a
+/// CDN for the configured max-age.
 /// </summary>
 internal static class AdFileEndpoint
 {
@@ -40,7 +43,14 @@ internal static class AdFileEndpoint
         {
             return Results.NotFound();
         }
-        return Results.File(file.FullName, ContentType(file.Extension), enableRangeProcessing: true);
+        // The validators come from the file itself, so every instance serving the same media folder (or a copy of
+        // it) gives the same ones; a CDN keeps the file for the max-age and then asks again with them.
+        var lastModified = new DateTimeOffset(file.LastWriteTimeUtc.Ticks - file.LastWriteTimeUtc.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero);
+        var tag = new Microsoft.Net.Http.Headers.EntityTagHeaderValue(
+            $"\"{file.Length.ToString("x", CultureInfo.InvariantCulture)}-{file.LastWriteTimeUtc.Ticks.ToString("x", CultureInfo.InvariantCulture)}\"");
+        context.Response.Headers.CacheControl =
+            $"public, max-age={(long)state.Options.AdFileMaxAge.TotalSeconds}";
+        return Results.File(file.FullName, ContentType(file.Extension), fileDownloadName: null, lastModified, tag, enableRangeProcessing: true);
     }
 
     public static string ContentType(string extension) => extension.ToLowerInvariant() switch

@@ -12,6 +12,9 @@ internal static partial class CrossPromoEndpoints
     public const string AdFilesPath = "/ostrelads/scripts/fetchcpadurl.php";
     public const string NoPromoMessage = "No Promo Message Synced";
 
+    /// <summary>Values of the ad-files request's optional "Orientation" field: the member names of the game's orientation.</summary>
+    public static readonly string[] OrientationNames = [nameof(AdOrientation.Landscape), nameof(AdOrientation.Portrait)];
+
     [GeneratedRegex("^ProjectId([1-9][0-9]{0,3})$", RegexOptions.CultureInvariant)]
     private static partial Regex NumberedProjectId();
 
@@ -53,26 +56,25 @@ internal static partial class CrossPromoEndpoints
             return Refusals.Text(Refusals.NoRecord(projectId, platform));
         }
         var scope = (CampaignScope)settings.CampaignOverride;
-        var promoted = state.Store.GetPromotedProjects(projectId, WireNames.StorePlatform(platform))
-            .Where(p => scope switch
+        var rows = state.Store.GetPromotedProjectTexts(projectId, WireNames.StorePlatform(platform))
+            .Where(row => scope switch
             {
                 CampaignScope.Universal => true,
-                CampaignScope.Brand => p.Brand == brand,
-                CampaignScope.Category => p.Category == category,
-                _ => p.Brand == brand && p.Category == category,
+                CampaignScope.Brand => row.Project.Brand == brand,
+                CampaignScope.Category => row.Project.Category == category,
+                _ => row.Project.Brand == brand && row.Project.Category == category,
             });
         var ids = new List<CatalogueIdAnswer>();
         var texts = new List<PromoTextAnswer>();
-        foreach (var project in promoted)
+        foreach (var (project, message) in rows)
         {
-            var messages = state.Store.GetPromoTexts(project.Id);
-            if (messages.Count == 0)
+            if (ids.Count == 0 || ids[^1].Id != project.Id)
             {
-                continue;
+                ids.Add(new CatalogueIdAnswer(project.Id));
             }
-            ids.Add(new CatalogueIdAnswer(project.Id));
-            texts.AddRange(messages.Select(m => new PromoTextAnswer(project.Id, m)));
+            texts.Add(new PromoTextAnswer(project.Id, message));
         }
+        CachePolicy.MarkPrivate(request);
         if (ids.Count == 0)
         {
             return Results.Text(NoPromoMessage, "text/plain; charset=utf-8");
@@ -105,6 +107,16 @@ internal static partial class CrossPromoEndpoints
         }
         var signature = form.Text("Signature", FormRules.MaxSignatureLength);
         var platform = form.Member("Platform", WireNames.Platforms);
+        // The game names the screen's orientation; a client that names none gets the server's setting.
+        var orientation = state.Options.InterstitialOrientation;
+        if (form.Keys.Contains("Orientation"))
+        {
+            var named = form.Member("Orientation", OrientationNames);
+            if (named.Length > 0)
+            {
+                orientation = Enum.Parse<AdOrientation>(named);
+            }
+        }
         if (form.Refusal is not null)
         {
             return Refusals.Text(form.Refusal);
@@ -119,23 +131,18 @@ internal static partial class CrossPromoEndpoints
         var answer = new List<AdFileAnswer>();
         foreach (var id in projects.Distinct())
         {
-            var project = state.Store.GetProject(id);
-            var link = project is { Promoted: true } ? state.Store.GetStoreLink(id, storePlatform) : null;
-            if (project is null || link is null)
+            foreach (var (name, link, file) in state.Store.GetPromotedAdFiles(id, storePlatform))
             {
-                continue;
-            }
-            foreach (var file in state.Store.GetAdFiles(id))
-            {
-                var wanted = file.Orientation is null || file.Orientation == state.Options.InterstitialOrientation;
+                var wanted = file.Orientation is null || file.Orientation == orientation;
                 // Only files that can actually be downloaded are listed.
                 var path = MediaPaths.Resolve(state.MediaDirectory, file.FileLink);
                 if (wanted && path is not null && File.Exists(path))
                 {
-                    answer.Add(new AdFileAnswer(project.Name, id, file.AdType, file.FileLink, link));
+                    answer.Add(new AdFileAnswer(name, id, file.AdType, file.FileLink, link));
                 }
             }
         }
+        CachePolicy.MarkPrivate(request);
         return Results.Text(WireJson.Wrap(answer), "application/json; charset=utf-8");
     }
 }

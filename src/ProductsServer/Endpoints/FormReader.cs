@@ -38,6 +38,12 @@ internal sealed class FormReader
         {
             return (null, Refusals.TooLarge);
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or FormatException
+            or System.Text.DecoderFallbackException)
+        {
+            // An unknown or unusable charset in the content type, or a body it cannot decode.
+            return (null, Refusals.UnsupportedCharset);
+        }
     }
 
     /// <summary>The single value of a field, or null (with the refusal noted) when it is missing or repeated.</summary>

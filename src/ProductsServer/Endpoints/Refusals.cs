@@ -22,5 +22,7 @@ internal static class Refusals
 
     public const string CountMismatch = "Sorry, invalid request: Count mismatch with the ProjectId fields.";
 
+    public const string UnsupportedCharset = "Sorry, invalid request: the form's character set is not supported.";
+
     public static IResult Text(string text) => Results.Text(text, "text/plain; charset=utf-8", statusCode: StatusCodes.Status200OK);
 }

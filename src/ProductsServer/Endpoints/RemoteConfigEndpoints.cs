@@ -57,6 +57,7 @@ internal static class RemoteConfigEndpoints
         {
             return Refusals.Text(refusal);
         }
+        CachePolicy.MarkPrivate(request);
         var answer = new FenVariablesAnswer(settings!.TestAds, settings.ShowAds, settings.ShowCrossPromo, settings.EnableLog,
             settings.CampaignType, settings.CampaignOverride);
         return Results.Text(WireJson.Serialize(answer), "application/json; charset=utf-8");
@@ -69,6 +70,7 @@ internal static class RemoteConfigEndpoints
         {
             return Refusals.Text(refusal);
         }
+        CachePolicy.MarkPrivate(request);
         var rules = state.Store.GetPlacements(projectId, platform)
             .Select(rule => new PlacementAnswer(rule.Placement, rule.PlacementType, rule.Use))
             .ToList();

@@ -19,14 +19,38 @@ internal static class CatalogueImport
         Converters = { new JsonStringEnumConverter() },
     };
 
+    /// <summary>Largest catalogue file read; a catalogue of thousands of projects is far smaller.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>The failures that mean "this file cannot be imported": the import is refused and nothing changes.</summary>
+    public static bool IsRefusal(Exception e) => e is ArgumentException or JsonException or IOException or UnauthorizedAccessException
+        or System.Data.Common.DbException or InvalidOperationException or NotSupportedException;
+
     public static int Run(ProductsServerOptions options, string file)
     {
-        var catalogue = JsonSerializer.Deserialize<CatalogueFile>(File.ReadAllText(file), Json)
-            ?? throw new ArgumentException("The catalogue file is empty.");
+        var length = new FileInfo(file).Length;
+        if (length > MaxFileBytes)
+        {
+            throw new ArgumentException($"The catalogue file has {length} bytes, more than the {MaxFileBytes} read.");
+        }
+        CatalogueFile? catalogue;
+        try
+        {
+            catalogue = JsonSerializer.Deserialize<CatalogueFile>(File.ReadAllText(file), Json);
+        }
+        catch (JsonException e)
+        {
+            throw new ArgumentException($"The catalogue file is not valid JSON: {e.Message}", e);
+        }
+        if (catalogue is null)
+        {
+            throw new ArgumentException("The catalogue file is empty.");
+        }
         var projects = catalogue.Projects ?? throw new ArgumentException("The catalogue file has no \"Projects\" list.");
+        Check(projects);
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         var media = Path.GetFullPath(options.MediaDirectory ?? Path.Combine(dataDirectory, "media"));
-        var store = CatalogueStore.Open(Path.GetFullPath(options.DatabasePath ?? Path.Combine(dataDirectory, "products.db")));
+        var store = CatalogueStore.Open(options, dataDirectory, options.Log);
         try
         {
             Import(store, media, projects, Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".");
@@ -36,6 +60,50 @@ internal static class CatalogueImport
             store.Close();
         }
         return projects.Count;
+    }
+
+    /// <summary>Refuses entries a broken file leaves empty (null where an object or text must be), naming where.</summary>
+    private static void Check(IReadOnlyList<CatalogueFileProject?> projects)
+    {
+        for (var i = 0; i < projects.Count; i++)
+        {
+            var p = projects[i] ?? throw new ArgumentException($"Entry {i + 1} of \"Projects\" is empty.");
+            var where = $"Project {p.Id}";
+            foreach (var (platform, settings) in p.Settings ?? [])
+            {
+                _ = settings ?? throw new ArgumentException($"{where}: the settings for {platform} are empty.");
+            }
+            foreach (var rule in p.Placements ?? [])
+            {
+                if (rule is null || rule.Placement is null || rule.PlacementType is null)
+                {
+                    throw new ArgumentException($"{where}: a placement rule is empty or lacks its Placement or PlacementType.");
+                }
+            }
+            foreach (var (platform, key) in p.MediationKeys ?? [])
+            {
+                _ = key ?? throw new ArgumentException($"{where}: the mediation key for {platform} is empty.");
+            }
+            foreach (var (platform, link) in p.StoreLinks ?? [])
+            {
+                _ = link ?? throw new ArgumentException($"{where}: the store link for {platform} is empty.");
+            }
+            if (p.PromoTexts is not null && p.PromoTexts.Any(t => t is null))
+            {
+                throw new ArgumentException($"{where}: a promotional sentence is empty.");
+            }
+            foreach (var ad in p.AdFiles ?? [])
+            {
+                if (ad is null || ad.Source is null || ad.Name is null)
+                {
+                    throw new ArgumentException($"{where}: an ad file is empty or lacks its Source or Name.");
+                }
+                if (ad.Orientation is { } o && !Enum.IsDefined(o))
+                {
+                    throw new ArgumentException($"{where}: ad file {ad.Name} has an orientation that is neither Landscape nor Portrait.");
+                }
+            }
+        }
     }
 
     internal static void Import(CatalogueStore store, string mediaDirectory, IReadOnlyList<CatalogueFileProject> projects, string sourceFolder)

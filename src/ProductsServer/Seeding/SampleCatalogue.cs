@@ -56,10 +56,19 @@ internal sealed class SampleCatalogue
 
     public void Seed()
     {
-        if (_state.Store.GetMeta(SeededKey) is null)
+        var seeded = false;
+        // The check and the writes are one transaction, so instances starting together on one database seed it once.
+        _state.Store.InTransaction(writer =>
         {
-            _state.Store.InTransaction(WriteData);
-            _state.Store.SetMeta(SeededKey, "1");
+            if (writer.GetMeta(SeededKey) is null)
+            {
+                WriteData(writer);
+                writer.SetMeta(SeededKey, "1");
+                seeded = true;
+            }
+        });
+        if (seeded)
+        {
             _state.Log($"seeded the sample catalogue (project {_state.Options.GameProjectId} and {Games.Length} promoted games)");
         }
         new SampleMedia(_state).Ensure(Games);

@@ -74,7 +74,8 @@ internal sealed class SampleMedia
         if (!File.Exists(path))
         {
             // Written beside and renamed, so an interrupted start never leaves half a picture that counts as present.
-            var temp = path + ".part";
+            // The temporary name is this writer's own: instances sharing a media folder may draw the same file at once.
+            var temp = $"{path}.{Guid.NewGuid():N}.part";
             File.WriteAllBytes(temp, PngEncoder.Encode(draw()));
             File.Move(temp, path, overwrite: true);
         }

@@ -42,7 +42,7 @@ internal static class VideoRenderer
 
     private static bool TryEncode(string ffmpeg, SampleGame game, string outputPath, string[] codec, out string error)
     {
-        var temp = outputPath + ".part";
+        var temp = $"{outputPath}.{Guid.NewGuid():N}.part";
         var start = new ProcessStartInfo(ffmpeg)
         {
             RedirectStandardInput = true,

@@ -1,5 +1,5 @@
 using LootRun.ProductsServer.Wire;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace LootRun.ProductsServer.Storage;
 
@@ -14,6 +14,7 @@ internal sealed partial class CatalogueStore
     {
         using var connection = Connect();
         using var transaction = connection.BeginTransaction();
+        LockForWriting(connection, transaction);
         work(new CatalogueWriter(connection, transaction));
         transaction.Commit();
     }
@@ -22,7 +23,7 @@ internal sealed partial class CatalogueStore
     public bool Authenticate(int projectId, string signature)
     {
         using var connection = Connect();
-        using var command = Command(connection, "SELECT signature_salt, signature_hash FROM projects WHERE id = $id", ("$id", projectId));
+        using var command = Command(connection, null, "SELECT signature_salt, signature_hash FROM projects WHERE id = @id", ("@id", projectId));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
         {
@@ -39,7 +40,7 @@ internal sealed partial class CatalogueStore
     public int? FindProjectBySignature(string signature)
     {
         using var connection = Connect();
-        using var command = Command(connection, "SELECT id, signature_salt, signature_hash FROM projects ORDER BY id");
+        using var command = Command(connection, null, "SELECT id, signature_salt, signature_hash FROM projects ORDER BY id");
         using var reader = command.ExecuteReader();
         int? found = null;
         while (reader.Read())
@@ -55,7 +56,7 @@ internal sealed partial class CatalogueStore
     public ProjectRow? GetProject(int projectId)
     {
         using var connection = Connect();
-        using var command = Command(connection, "SELECT id, name, brand, category, promoted FROM projects WHERE id = $id", ("$id", projectId));
+        using var command = Command(connection, null, "SELECT id, name, brand, category, promoted FROM projects WHERE id = @id", ("@id", projectId));
         using var reader = command.ExecuteReader();
         return reader.Read() ? ReadProject(reader) : null;
     }
@@ -63,12 +64,12 @@ internal sealed partial class CatalogueStore
     public IReadOnlyList<ProjectRow> ListProjects()
     {
         using var connection = Connect();
-        using var command = Command(connection, "SELECT id, name, brand, category, promoted FROM projects ORDER BY id");
+        using var command = Command(connection, null, "SELECT id, name, brand, category, promoted FROM projects ORDER BY id");
         return ReadAll(command, ReadProject);
     }
 
     /// <summary>Every row the command answers, each read by <paramref name="read"/>, in the answer's order.</summary>
-    private static List<T> ReadAll<T>(SqliteCommand command, Func<SqliteDataReader, T> read)
+    private static List<T> ReadAll<T>(DbCommand command, Func<DbDataReader, T> read)
     {
         using var reader = command.ExecuteReader();
         var list = new List<T>();
@@ -79,16 +80,16 @@ internal sealed partial class CatalogueStore
         return list;
     }
 
-    private static ProjectRow ReadProject(SqliteDataReader reader)
+    private static ProjectRow ReadProject(DbDataReader reader)
         => new(reader.GetInt32(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt32(4) != 0);
 
     public ProjectSettingsRow? GetSettings(int projectId, string platform)
     {
         using var connection = Connect();
-        using var command = Command(connection, """
+        using var command = Command(connection, null, """
             SELECT test_ads, show_ads, show_cross_promo, enable_log, campaign_type, campaign_override
-            FROM project_settings WHERE project_id = $id AND platform = $platform
-            """, ("$id", projectId), ("$platform", platform));
+            FROM project_settings WHERE project_id = @id AND platform = @platform
+            """, ("@id", projectId), ("@platform", platform));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
         {
@@ -101,10 +102,10 @@ internal sealed partial class CatalogueStore
     public IReadOnlyList<PlacementRow> GetPlacements(int projectId, string platform)
     {
         using var connection = Connect();
-        using var command = Command(connection, """
+        using var command = Command(connection, null, """
             SELECT placement, placement_type, use FROM placements
-            WHERE project_id = $id AND platform = $platform ORDER BY position
-            """, ("$id", projectId), ("$platform", platform));
+            WHERE project_id = @id AND platform = @platform ORDER BY position
+            """, ("@id", projectId), ("@platform", platform));
         return ReadAll(command, reader => new PlacementRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
     }
 
@@ -112,10 +113,10 @@ internal sealed partial class CatalogueStore
     public IReadOnlyList<MediationAnswer> GetMediationKeys(int projectId)
     {
         using var connection = Connect();
-        using var command = Command(connection, """
-            SELECT mediation_key, platform FROM mediation_keys WHERE project_id = $id
+        using var command = Command(connection, null, """
+            SELECT mediation_key, platform FROM mediation_keys WHERE project_id = @id
             ORDER BY CASE platform WHEN 'Google' THEN 0 WHEN 'Apple' THEN 1 WHEN 'Amazon' THEN 2 ELSE 3 END
-            """, ("$id", projectId));
+            """, ("@id", projectId));
         return ReadAll(command, reader => new MediationAnswer(reader.GetString(0), reader.GetString(1)));
     }
 
@@ -123,27 +124,65 @@ internal sealed partial class CatalogueStore
     public IReadOnlyList<ProjectRow> GetPromotedProjects(int requesterId, string storePlatform)
     {
         using var connection = Connect();
-        using var command = Command(connection, """
+        using var command = Command(connection, null, """
             SELECT p.id, p.name, p.brand, p.category, p.promoted FROM projects p
-            WHERE p.promoted = 1 AND p.id <> $requester
-              AND EXISTS (SELECT 1 FROM store_links s WHERE s.project_id = p.id AND s.platform = $platform)
+            WHERE p.promoted = 1 AND p.id <> @requester
+              AND EXISTS (SELECT 1 FROM store_links s WHERE s.project_id = p.id AND s.platform = @platform)
             ORDER BY p.id
-            """, ("$requester", requesterId), ("$platform", storePlatform));
+            """, ("@requester", requesterId), ("@platform", storePlatform));
         return ReadAll(command, ReadProject);
+    }
+
+    /// <summary>
+    /// <see cref="GetPromotedProjects"/> with each project's promotional sentences, in one query: a row per sentence,
+    /// by project number and then in the sentences' order; projects without a sentence are left out.
+    /// </summary>
+    public IReadOnlyList<(ProjectRow Project, string Message)> GetPromotedProjectTexts(int requesterId, string storePlatform)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, null, """
+            SELECT p.id, p.name, p.brand, p.category, p.promoted, t.message FROM projects p
+            JOIN promo_texts t ON t.project_id = p.id
+            WHERE p.promoted = 1 AND p.id <> @requester
+              AND EXISTS (SELECT 1 FROM store_links s WHERE s.project_id = p.id AND s.platform = @platform)
+            ORDER BY p.id, t.id
+            """, ("@requester", requesterId), ("@platform", storePlatform));
+        return ReadAll(command, reader => (ReadProject(reader), reader.GetString(5)));
+    }
+
+    /// <summary>
+    /// The files of a promoted project with its name and store link on the platform, in one query, in the order of
+    /// <see cref="GetAdFiles"/>; nothing when the project is not promoted or has no link there.
+    /// </summary>
+    public IReadOnlyList<(string Name, string Link, AdFileRow File)> GetPromotedAdFiles(int projectId, string storePlatform)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, null, """
+            SELECT p.name, s.link, f.project_id, f.ad_type, f.file_link, f.orientation FROM projects p
+            JOIN store_links s ON s.project_id = p.id AND s.platform = @platform
+            JOIN ad_files f ON f.project_id = p.id
+            WHERE p.id = @id AND p.promoted = 1
+            ORDER BY f.ad_type, f.id
+            """, ("@id", projectId), ("@platform", storePlatform));
+        return ReadAll(command, reader =>
+        {
+            AdOrientation? orientation = !reader.IsDBNull(5) && Enum.TryParse<AdOrientation>(reader.GetString(5), out var named) ? named : null;
+            return (reader.GetString(0), reader.GetString(1), new AdFileRow(reader.GetInt32(2), reader.GetInt32(3), reader.GetString(4), orientation));
+        });
     }
 
     public IReadOnlyList<string> GetPromoTexts(int projectId)
     {
         using var connection = Connect();
-        using var command = Command(connection, "SELECT message FROM promo_texts WHERE project_id = $id ORDER BY id", ("$id", projectId));
+        using var command = Command(connection, null, "SELECT message FROM promo_texts WHERE project_id = @id ORDER BY id", ("@id", projectId));
         return ReadAll(command, reader => reader.GetString(0));
     }
 
     public string? GetStoreLink(int projectId, string storePlatform)
     {
         using var connection = Connect();
-        using var command = Command(connection, "SELECT link FROM store_links WHERE project_id = $id AND platform = $platform",
-            ("$id", projectId), ("$platform", storePlatform));
+        using var command = Command(connection, null, "SELECT link FROM store_links WHERE project_id = @id AND platform = @platform",
+            ("@id", projectId), ("@platform", storePlatform));
         return command.ExecuteScalar() as string;
     }
 
@@ -151,24 +190,24 @@ internal sealed partial class CatalogueStore
     public IReadOnlyList<AdFileRow> GetAdFiles(int projectId)
     {
         using var connection = Connect();
-        using var command = Command(connection, """
-            SELECT project_id, ad_type, file_link, orientation FROM ad_files WHERE project_id = $id ORDER BY ad_type, id
-            """, ("$id", projectId));
+        using var command = Command(connection, null, """
+            SELECT project_id, ad_type, file_link, orientation FROM ad_files WHERE project_id = @id ORDER BY ad_type, id
+            """, ("@id", projectId));
         return ReadAll(command, ReadAdFile);
     }
 
     public AdFileRow? FindAdFile(string fileLink)
     {
         using var connection = Connect();
-        using var command = Command(connection, "SELECT project_id, ad_type, file_link, orientation FROM ad_files WHERE file_link = $link",
-            ("$link", fileLink));
+        using var command = Command(connection, null, "SELECT project_id, ad_type, file_link, orientation FROM ad_files WHERE file_link = @link",
+            ("@link", fileLink));
         using var reader = command.ExecuteReader();
         return reader.Read() ? ReadAdFile(reader) : null;
     }
 
-    private static AdFileRow ReadAdFile(SqliteDataReader reader)
+    private static AdFileRow ReadAdFile(DbDataReader reader)
     {
-        AdOrientation? orientation = reader.IsDBNull(3) ? null : Enum.Parse<AdOrientation>(reader.GetString(3));
+        AdOrientation? orientation = !reader.IsDBNull(3) && Enum.TryParse<AdOrientation>(reader.GetString(3), out var named) ? named : null;
         return new AdFileRow(reader.GetInt32(0), reader.GetInt32(1), reader.GetString(2), orientation);
     }
 }

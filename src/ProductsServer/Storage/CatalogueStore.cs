@@ -1,82 +1,83 @@
+using System.Data.Common;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace LootRun.ProductsServer.Storage;
 
+/// <summary>Where the catalogue lives: a SQLite file (embedded and default) or a PostgreSQL database shared by instances.</summary>
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
+
 /// <summary>
-/// The products database. Every statement is parameterised; each call opens a pooled connection of its own,
-/// so the store is safe to use from concurrent requests.
+/// The products database. Every statement is a constant text with parameters and runs unchanged on both stores;
+/// each call takes a pooled connection of its own, so the store is safe to use from concurrent requests and from
+/// several processes on one database. Nothing read here is kept in memory between requests.
 /// </summary>
 internal sealed partial class CatalogueStore
 {
-    private const string Schema = """
-        PRAGMA journal_mode = WAL;
-        CREATE TABLE IF NOT EXISTS meta (
-            key TEXT PRIMARY KEY,
-            value TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS projects (
-            id INTEGER PRIMARY KEY,
-            name TEXT NOT NULL,
-            brand TEXT NOT NULL,
-            category TEXT NOT NULL,
-            promoted INTEGER NOT NULL DEFAULT 0,
-            signature_salt BLOB NOT NULL,
-            signature_hash BLOB NOT NULL);
-        CREATE TABLE IF NOT EXISTS project_settings (
-            project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
-            platform TEXT NOT NULL,
-            test_ads INTEGER NOT NULL,
-            show_ads INTEGER NOT NULL,
-            show_cross_promo INTEGER NOT NULL,
-            enable_log INTEGER NOT NULL,
-            campaign_type INTEGER NOT NULL,
-            campaign_override INTEGER NOT NULL,
-            PRIMARY KEY (project_id, platform));
-        CREATE TABLE IF NOT EXISTS placements (
-            project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
-            platform TEXT NOT NULL,
-            position INTEGER NOT NULL,
-            placement TEXT NOT NULL,
-            placement_type TEXT NOT NULL,
-            use INTEGER NOT NULL,
-            PRIMARY KEY (project_id, platform, position));
-        CREATE TABLE IF NOT EXISTS mediation_keys (
-            project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
-            platform TEXT NOT NULL,
-            mediation_key TEXT NOT NULL,
-            PRIMARY KEY (project_id, platform));
-        CREATE TABLE IF NOT EXISTS promo_texts (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
-            message TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS store_links (
-            project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
-            platform TEXT NOT NULL,
-            link TEXT NOT NULL,
-            PRIMARY KEY (project_id, platform));
-        CREATE TABLE IF NOT EXISTS ad_files (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
-            ad_type INTEGER NOT NULL,
-            file_link TEXT NOT NULL UNIQUE,
-            orientation TEXT NULL);
-        """;
+    /// <summary>Key of the PostgreSQL advisory lock that puts every writing transaction of every instance in one line.</summary>
+    private const long WriteLockKey = 0x4C6F6F7452756EL;
 
-    private readonly string _connectionString;
+    private readonly DbDataSource _source;
 
-    private CatalogueStore(string connectionString)
+    private CatalogueStore(DbDataSource source, StoreKind kind, string description)
     {
-        _connectionString = connectionString;
+        _source = source;
+        Kind = kind;
+        Description = description;
     }
 
+    public StoreKind Kind { get; }
+
+    /// <summary>The database file (SQLite), or "" for PostgreSQL.</summary>
     public string DatabasePath { get; private init; } = "";
 
-    public static CatalogueStore Open(string databasePath)
+    /// <summary>Names the database for the log: the file, or host, port and database, never a password.</summary>
+    public string Description { get; }
+
+    /// <summary>Opens the store the options name: PostgreSQL when a connection string is given, else the SQLite file.</summary>
+    public static CatalogueStore Open(ProductsServerOptions options, string dataDirectory, Action<string>? log = null)
+    {
+        if (!string.IsNullOrWhiteSpace(options.DatabaseConnectionString))
+        {
+            return OpenPostgres(options.DatabaseConnectionString);
+        }
+        return Open(Path.GetFullPath(options.DatabasePath ?? Path.Combine(dataDirectory, "products.db")), log);
+    }
+
+    /// <summary>
+    /// Opens a SQLite file, creating it when missing. A file that is not a sound database is set aside beside
+    /// it (renamed, never deleted), said once through <paramref name="log"/>, and a fresh database takes its place.
+    /// </summary>
+    public static CatalogueStore Open(string databasePath, Action<string>? log = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
+        try
+        {
+            return OpenSqlite(databasePath);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteDamaged or SqliteNotADatabase)
+        {
+            SqliteConnection.ClearAllPools();
+            var aside = SetAside(databasePath);
+            log?.Invoke($"the database {Path.GetFileName(databasePath)} is damaged ({e.Message.TrimEnd('.')}); set aside as {Path.GetFileName(aside)}, starting with a fresh one");
+            return OpenSqlite(databasePath);
+        }
+    }
+
+    private const int SqliteDamaged = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private static CatalogueStore OpenSqlite(string databasePath)
+    {
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -85,52 +86,185 @@ internal sealed partial class CatalogueStore
             Pooling = true,
             DefaultTimeout = 10,
         };
-        var store = new CatalogueStore(builder.ToString()) { DatabasePath = databasePath };
-        using var connection = store.Connect();
-        using var command = connection.CreateCommand();
-        command.CommandText = Schema;
-        command.ExecuteNonQuery();
+        var store = new CatalogueStore(SqliteFactory.Instance.CreateDataSource(builder.ToString()), StoreKind.Sqlite, databasePath)
+        {
+            DatabasePath = databasePath,
+        };
+        using (var connection = store.Connect())
+        {
+            Execute(connection, null, "PRAGMA journal_mode = WAL");
+            using var check = Command(connection, null, "PRAGMA quick_check");
+            var verdict = check.ExecuteScalar() as string;
+            if (verdict != "ok")
+            {
+                throw new SqliteException($"integrity check failed: {verdict}", SqliteDamaged);
+            }
+        }
+        store.Migrate();
         return store;
     }
 
-    /// <summary>Releases pooled file handles so the data folder can be removed after a stop.</summary>
+    /// <summary>Renames the file and its journal files to a free "NAME.damaged-TIME" name and returns the new path.</summary>
+    private static string SetAside(string databasePath)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{databasePath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{databasePath}.damaged-{stamp}-{n}";
+        }
+        File.Move(databasePath, aside);
+        foreach (var suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(databasePath + suffix))
+            {
+                File.Move(databasePath + suffix, aside + suffix);
+            }
+        }
+        return aside;
+    }
+
+    public static CatalogueStore OpenPostgres(string connectionString)
+    {
+        NpgsqlConnectionStringBuilder builder;
+        try
+        {
+            builder = new NpgsqlConnectionStringBuilder(connectionString);
+        }
+        catch (ArgumentException e)
+        {
+            // The message names the bad keyword, never the string itself (it may hold a password).
+            throw new ArgumentException($"The PostgreSQL connection string is not valid: {e.Message}", e);
+        }
+        if (string.IsNullOrWhiteSpace(builder.Host))
+        {
+            throw new ArgumentException("The PostgreSQL connection string names no Host.");
+        }
+        // The server's statements are a few dozen constant texts: prepared once per connection, they skip the
+        // parse and plan of every call. Nothing changes session state, so a returned connection needs no reset.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 64;
+        }
+        builder.NoResetOnClose = true;
+        var description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database ?? builder.Username}"
+            + (string.IsNullOrEmpty(builder.SearchPath) ? "" : $" (schema {builder.SearchPath})");
+        var store = new CatalogueStore(NpgsqlDataSource.Create(builder), StoreKind.Postgres, description);
+        try
+        {
+            store.Migrate();
+        }
+        catch
+        {
+            store.Close();
+            throw;
+        }
+        return store;
+    }
+
+    /// <summary>Applies the schema steps this database lacks, in order, each recorded; a newer database is refused.</summary>
+    private void Migrate()
+    {
+        using var connection = Connect();
+        using var transaction = connection.BeginTransaction();
+        // Under the lock from the first statement on: instances starting together on one PostgreSQL would otherwise
+        // race to create the same table.
+        LockForWriting(connection, transaction);
+        Execute(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at TEXT NOT NULL)");
+        using var read = Command(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations");
+        var current = Convert.ToInt32(read.ExecuteScalar(), CultureInfo.InvariantCulture);
+        if (current > Migrations.Latest)
+        {
+            throw new InvalidOperationException(
+                $"The database has schema version {current}, newer than this server knows ({Migrations.Latest}); use a newer server.");
+        }
+        foreach (var step in Migrations.Steps.Where(s => s.Version > current))
+        {
+            Execute(connection, transaction, step.Text(Kind));
+            Execute(connection, transaction, "INSERT INTO schema_migrations (version, name, applied_at) VALUES (@version, @name, @at)",
+                ("@version", step.Version), ("@name", step.Name), ("@at", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)));
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>The applied schema versions, in order.</summary>
+    public IReadOnlyList<int> SchemaVersions()
+    {
+        using var connection = Connect();
+        using var command = Command(connection, null, "SELECT version FROM schema_migrations ORDER BY version");
+        return ReadAll(command, reader => reader.GetInt32(0));
+    }
+
+    /// <summary>True when the database answers a trivial query within <paramref name="timeout"/>.</summary>
+    public async Task<bool> PingAsync(TimeSpan timeout)
+    {
+        using var cancel = new CancellationTokenSource(timeout);
+        try
+        {
+            await using var connection = await _source.OpenConnectionAsync(cancel.Token);
+            await using var command = Command(connection, null, "SELECT 1");
+            return Convert.ToInt32(await command.ExecuteScalarAsync(cancel.Token), CultureInfo.InvariantCulture) == 1;
+        }
+        catch (Exception e) when (e is DbException or OperationCanceledException or TimeoutException or IOException
+            or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Releases pooled connections (and so the SQLite file's handles, letting the data folder be removed).</summary>
     public void Close()
     {
-        using var connection = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(connection);
+        if (Kind == StoreKind.Sqlite)
+        {
+            using var connection = new SqliteConnection(_source.ConnectionString);
+            SqliteConnection.ClearPool(connection);
+        }
+        _source.Dispose();
     }
 
-    private SqliteConnection Connect()
+    private DbConnection Connect() => _source.OpenConnection();
+
+    /// <summary>
+    /// Writers take turns: on PostgreSQL through an advisory lock held to the end of the transaction (instances on
+    /// one database), on SQLite by the database's own write lock.
+    /// </summary>
+    private void LockForWriting(DbConnection connection, DbTransaction transaction)
     {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        return connection;
+        if (Kind == StoreKind.Postgres)
+        {
+            using var command = Command(connection, transaction, "SELECT pg_advisory_xact_lock(@key)", ("@key", WriteLockKey));
+            command.ExecuteNonQuery();
+        }
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
+    internal static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
         }
         return command;
+    }
+
+    internal static int Execute(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(connection, transaction, sql, parameters);
+        return command.ExecuteNonQuery();
     }
 
     public string? GetMeta(string key)
     {
         using var connection = Connect();
-        using var command = Command(connection, "SELECT value FROM meta WHERE key = $key", ("$key", key));
+        using var command = Command(connection, null, "SELECT value FROM meta WHERE key = @key", ("@key", key));
         return command.ExecuteScalar() as string;
     }
 
-    public void SetMeta(string key, string value)
-    {
-        using var connection = Connect();
-        using var command = Command(connection,
-            "INSERT INTO meta (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value",
-            ("$key", key), ("$value", value));
-        command.ExecuteNonQuery();
-    }
+    public void SetMeta(string key, string value) => InTransaction(writer => writer.SetMeta(key, value));
 }

@@ -1,0 +1,132 @@
+namespace LootRun.ProductsServer.Storage;
+
+/// <summary>
+/// The schema, as numbered steps applied in order and recorded in <c>schema_migrations</c>. A step is never edited
+/// once released: a change is a new step, written for both stores. The first step is written so it also adopts a
+/// database made before steps were recorded.
+/// </summary>
+internal static class Migrations
+{
+    internal sealed record Step(int Version, string Name, string Sqlite, string Postgres)
+    {
+        public string Text(StoreKind kind) => kind == StoreKind.Postgres ? Postgres : Sqlite;
+    }
+
+    public static readonly Step[] Steps =
+    [
+        new(1, "catalogue tables",
+            """
+            CREATE TABLE IF NOT EXISTS meta (
+                key TEXT PRIMARY KEY,
+                value TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS projects (
+                id INTEGER PRIMARY KEY,
+                name TEXT NOT NULL,
+                brand TEXT NOT NULL,
+                category TEXT NOT NULL,
+                promoted INTEGER NOT NULL DEFAULT 0,
+                signature_salt BLOB NOT NULL,
+                signature_hash BLOB NOT NULL);
+            CREATE TABLE IF NOT EXISTS project_settings (
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                platform TEXT NOT NULL,
+                test_ads INTEGER NOT NULL,
+                show_ads INTEGER NOT NULL,
+                show_cross_promo INTEGER NOT NULL,
+                enable_log INTEGER NOT NULL,
+                campaign_type INTEGER NOT NULL,
+                campaign_override INTEGER NOT NULL,
+                PRIMARY KEY (project_id, platform));
+            CREATE TABLE IF NOT EXISTS placements (
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                platform TEXT NOT NULL,
+                position INTEGER NOT NULL,
+                placement TEXT NOT NULL,
+                placement_type TEXT NOT NULL,
+                use INTEGER NOT NULL,
+                PRIMARY KEY (project_id, platform, position));
+            CREATE TABLE IF NOT EXISTS mediation_keys (
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                platform TEXT NOT NULL,
+                mediation_key TEXT NOT NULL,
+                PRIMARY KEY (project_id, platform));
+            CREATE TABLE IF NOT EXISTS promo_texts (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                message TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS store_links (
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                platform TEXT NOT NULL,
+                link TEXT NOT NULL,
+                PRIMARY KEY (project_id, platform));
+            CREATE TABLE IF NOT EXISTS ad_files (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                ad_type INTEGER NOT NULL,
+                file_link TEXT NOT NULL UNIQUE,
+                orientation TEXT NULL);
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS meta (
+                key TEXT PRIMARY KEY,
+                value TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS projects (
+                id INTEGER PRIMARY KEY,
+                name TEXT NOT NULL,
+                brand TEXT NOT NULL,
+                category TEXT NOT NULL,
+                promoted INTEGER NOT NULL DEFAULT 0,
+                signature_salt BYTEA NOT NULL,
+                signature_hash BYTEA NOT NULL);
+            CREATE TABLE IF NOT EXISTS project_settings (
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                platform TEXT NOT NULL,
+                test_ads INTEGER NOT NULL,
+                show_ads INTEGER NOT NULL,
+                show_cross_promo INTEGER NOT NULL,
+                enable_log INTEGER NOT NULL,
+                campaign_type INTEGER NOT NULL,
+                campaign_override INTEGER NOT NULL,
+                PRIMARY KEY (project_id, platform));
+            CREATE TABLE IF NOT EXISTS placements (
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                platform TEXT NOT NULL,
+                position INTEGER NOT NULL,
+                placement TEXT NOT NULL,
+                placement_type TEXT NOT NULL,
+                use INTEGER NOT NULL,
+                PRIMARY KEY (project_id, platform, position));
+            CREATE TABLE IF NOT EXISTS mediation_keys (
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                platform TEXT NOT NULL,
+                mediation_key TEXT NOT NULL,
+                PRIMARY KEY (project_id, platform));
+            CREATE TABLE IF NOT EXISTS promo_texts (
+                id INTEGER GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY,
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                message TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS store_links (
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                platform TEXT NOT NULL,
+                link TEXT NOT NULL,
+                PRIMARY KEY (project_id, platform));
+            CREATE TABLE IF NOT EXISTS ad_files (
+                id INTEGER GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY,
+                project_id INTEGER NOT NULL REFERENCES projects(id) ON DELETE CASCADE,
+                ad_type INTEGER NOT NULL,
+                file_link TEXT NOT NULL UNIQUE,
+                orientation TEXT NULL);
+            """),
+        new(2, "lookup indexes for the per-request queries",
+            """
+            CREATE INDEX IF NOT EXISTS ad_files_by_project ON ad_files (project_id, ad_type, id);
+            CREATE INDEX IF NOT EXISTS promo_texts_by_project ON promo_texts (project_id, id);
+            """,
+            """
+            CREATE INDEX IF NOT EXISTS ad_files_by_project ON ad_files (project_id, ad_type, id);
+            CREATE INDEX IF NOT EXISTS promo_texts_by_project ON promo_texts (project_id, id);
+            """),
+    ];
+
+    public static int Latest => Steps[^1].Version;
+}
