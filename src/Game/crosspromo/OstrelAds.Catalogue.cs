@@ -165,6 +165,7 @@ public partial class OstrelAds
         form.AddField("Signature", SharedUtils.Signature);
         form.AddField("Platform", SharedUtils.Platform.ToString());
         form.AddField("Count", crossPromoData.Count);
+        form.AddField("Orientation", SharedUtils.GameOrientation.ToString());
         return form;
     }
 

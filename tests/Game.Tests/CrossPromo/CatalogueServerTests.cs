@@ -55,17 +55,17 @@ public sealed class CatalogueServerTests : CrossPromoFixture, IAsyncLifetime
     }
 
     [Fact]
-    public async Task AdFilesForm_NumbersTheCatalogueProjects_ThenSignaturePlatformAndCount()
+    public async Task AdFilesForm_NumbersTheCatalogueProjects_ThenSignaturePlatformCountAndOrientation()
     {
         await Serve(Complete(7), Complete(9), Complete(12));
         var ads = StartCrossPromo();
         RunUntilReady(ads);
 
         var form = Assert.Single(Posts(Promo.OstrelAds.AdFilesPath)).Fields;
-        Assert.Equal(["ProjectId1", "ProjectId2", "ProjectId3", "Signature", "Platform", "Count"], form.Select(f => f.Key));
+        Assert.Equal(["ProjectId1", "ProjectId2", "ProjectId3", "Signature", "Platform", "Count", "Orientation"], form.Select(f => f.Key));
         Assert.Equal(ads.crossPromoData.Select(d => d.Project.ToString()), form.Take(3).Select(f => f.Value));
         Assert.Equal(ProductsServerOptions.DefaultGameSignature, form[3].Value);
-        Assert.Equal(["Google", "3"], form.Skip(4).Select(f => f.Value));
+        Assert.Equal(["Google", "3", "Landscape"], form.Skip(4).Select(f => f.Value));
         Assert.Equal(9, ads.crossPromoURLs.Count);
     }
 
