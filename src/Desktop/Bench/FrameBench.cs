@@ -35,7 +35,7 @@ internal static class FrameBench
 
     private static int Measure(RunOptions options, DataPaths paths, int frames)
     {
-        using var window = RaylibWindow.Open(options.Width, options.Height, fullscreen: false, Application.productName);
+        using var window = RaylibWindow.Open(options.Width, options.Height, fullscreen: false, Application.productName, options.Msaa);
         if (window is null)
             return 1;
         var probe = new SceneGameProbe();
@@ -97,6 +97,7 @@ internal static class FrameBench
             bare /= frames;
             int texts = frame.Screen.Count(static e => e.Op == Prim.Op.Text);
 
+            Console.WriteLine(window.Describe(options.Msaa));
             Console.WriteLine($"frames measured:        {frames} (of play, after {WarmUpFrames} warm-up frames in the match), {Screen.width}x{Screen.height}");
             Console.WriteLine($"full game frame:        {full:0.000} ms");
             Console.WriteLine($"bare Raylib loop:       {bare:0.000} ms ({frame.Opaque.Length + frame.Transparent.Length} meshes, "

@@ -14,8 +14,18 @@ internal sealed class RaylibWindow : IDisposable
     {
     }
 
+    /// <summary>The OpenGL renderer drawing the window, or null when it could not be read.</summary>
+    public string? Renderer { get; private init; }
+
+    /// <summary>Whether the window has four samples per pixel.</summary>
+    public bool Multisampled { get; private init; }
+
+    /// <summary>What the log says about the renderer and the multisampling chosen.</summary>
+    public string Describe(MsaaMode mode) =>
+        $"Renderer: {Renderer ?? "unknown"}; multisampling {(Multisampled ? "4x" : "off")} ({mode.ToString().ToLowerInvariant()})";
+
     /// <summary>Null when no window could be opened (no display); the reason has been written to standard error.</summary>
-    public static RaylibWindow? Open(int width, int height, bool fullscreen, string title)
+    public static RaylibWindow? Open(int width, int height, bool fullscreen, string title, MsaaMode msaa = MsaaMode.Auto)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -24,22 +34,42 @@ internal sealed class RaylibWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("lootrun: the window could not be opened.");
+        // Which renderer draws is known only once a window is open, and multisampling cannot be switched on in an
+        // open window: "auto" opens without it and opens again with it only on a graphics card, where opening is quick.
+        var multisampled = msaa == MsaaMode.On;
+        if (!Init(width, height, title, multisampled))
             return null;
+        var renderer = Multisampling.QueryRenderer();
+        if (!multisampled && Multisampling.Wanted(msaa, renderer))
+        {
+            Raylib.CloseWindow();
+            multisampled = true;
+            if (!Init(width, height, title, multisampled))
+                return null;
         }
         // Esc belongs to the game (back / pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 160);
-        var window = new RaylibWindow { _windowedWidth = width, _windowedHeight = height };
+        var window = new RaylibWindow { _windowedWidth = width, _windowedHeight = height, Renderer = renderer, Multisampled = multisampled };
         if (fullscreen)
             window.ToggleFullscreen();
         window.Sync();
         return window;
     }
+
+    private static bool Init(int width, int height, string title, bool multisampled)
+    {
+        Raylib.SetConfigFlags(WindowFlags(multisampled));
+        Raylib.InitWindow(width, height, title);
+        if (Raylib.IsWindowReady())
+            return true;
+        Console.Error.WriteLine("lootrun: the window could not be opened.");
+        return false;
+    }
+
+    /// <summary>The flags every window of the game is opened with (the bare window benchmark uses the same).</summary>
+    public static ConfigFlags WindowFlags(bool multisampled) =>
+        ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0);
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 

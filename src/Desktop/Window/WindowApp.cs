@@ -40,7 +40,7 @@ internal static class WindowApp
         // Raylib's own F12 capture writes into the working directory.
         Directory.SetCurrentDirectory(paths.Screenshots);
 
-        using var window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, Application.productName);
+        using var window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, Application.productName, options.Msaa);
         if (window is null)
             return 1;
 
@@ -65,6 +65,7 @@ internal static class WindowApp
         using (session)
         using (var renderer = new FrameRenderer(text))
         {
+            Log.Info(window.Describe(options.Msaa));
             if (text.FontFile is null)
                 Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
             var toast = new Toast();
