@@ -11,7 +11,9 @@ internal struct MeshDraw
     public Color Color;
     public Vector3 Emission;
     public bool Unlit;
-    /// <summary>Squared distance to the camera; orders see-through meshes back to front.</summary>
+    /// <summary>Which of the shape's details is drawn (see <see cref="MeshLibrary.Detail"/>).</summary>
+    public byte Detail;
+    /// <summary>Squared distance to the camera: solid meshes are drawn nearest first, see-through ones farthest first.</summary>
     public float Depth;
 }
 
@@ -35,6 +37,14 @@ internal sealed class DrawList
             Array.Resize(ref _items, _items.Length * 2);
         _items[Count++] = item;
     }
+
+    /// <summary>Solid meshes: the one-sided first and the two-sided after them (one change of face culling), each
+    /// group nearest first, so what lies behind a drawn surface fails the depth test before it is shaded.</summary>
+    public void SortFrontToBack() => _items.AsSpan(0, Count).Sort(static (a, b) =>
+    {
+        var sides = MeshLibrary.IsTwoSided(a.Mesh).CompareTo(MeshLibrary.IsTwoSided(b.Mesh));
+        return sides != 0 ? sides : a.Depth.CompareTo(b.Depth);
+    });
 
     /// <summary>Farthest first, for blending.</summary>
     public void SortBackToFront() => _items.AsSpan(0, Count).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));

@@ -23,7 +23,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             }
             shader.SetColor(item.Color);
             shader.SetSurface(item.Emission, item.Unlit);
-            Raylib.DrawMesh(meshes.Get(item.Mesh), shader.Material, item.Matrix);
+            Raylib.DrawMesh(meshes.Get(item.Mesh, item.Detail), shader.Material, item.Matrix);
         }
         if (!culling)
             Rlgl.EnableBackfaceCulling();

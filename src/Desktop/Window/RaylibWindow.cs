@@ -33,20 +33,8 @@ internal sealed class RaylibWindow : IDisposable
             Console.Error.WriteLine("lootrun: no display (DISPLAY is not set); use 'lootrun headless' or run under Xvfb.");
             return null;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Which renderer draws is known only once a window is open, and multisampling cannot be switched on in an
-        // open window: "auto" opens without it and opens again with it only on a graphics card, where opening is quick.
-        var multisampled = msaa == MsaaMode.On;
-        if (!Init(width, height, title, multisampled))
+        if (!WindowOpener.Open(width, height, title, msaa, out var renderer, out var multisampled))
             return null;
-        var renderer = Multisampling.QueryRenderer();
-        if (!multisampled && Multisampling.Wanted(msaa, renderer))
-        {
-            Raylib.CloseWindow();
-            multisampled = true;
-            if (!Init(width, height, title, multisampled))
-                return null;
-        }
         // Esc belongs to the game (back / pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 160);
@@ -56,20 +44,6 @@ internal sealed class RaylibWindow : IDisposable
         window.Sync();
         return window;
     }
-
-    private static bool Init(int width, int height, string title, bool multisampled)
-    {
-        Raylib.SetConfigFlags(WindowFlags(multisampled));
-        Raylib.InitWindow(width, height, title);
-        if (Raylib.IsWindowReady())
-            return true;
-        Console.Error.WriteLine("lootrun: the window could not be opened.");
-        return false;
-    }
-
-    /// <summary>The flags every window of the game is opened with (the bare window benchmark uses the same).</summary>
-    public static ConfigFlags WindowFlags(bool multisampled) =>
-        ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0);
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 

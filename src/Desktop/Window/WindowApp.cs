@@ -48,7 +48,7 @@ internal static class WindowApp
         var probe = new SceneGameProbe();
         using var text = new TextPainter(SystemFont.FindSans());
         // Starting the products server the first time (it makes its sample media) takes a few seconds.
-        DrawStarting(text);
+        StartingScreen.Draw(text, Application.productName);
         using var host = new EngineHost();
         Log.AddSink(recent);
         GameSession session;
@@ -140,17 +140,6 @@ internal static class WindowApp
             }
         }
         return 0;
-    }
-
-    private static void DrawStarting(TextPainter text)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 26, 32, 255));
-        var size = MathF.Max(18, Raylib.GetScreenHeight() / 24f);
-        var label = $"{Application.productName}: starting…";
-        var m = text.Measure(label, size);
-        text.Draw(label, new System.Numerics.Vector2((Raylib.GetScreenWidth() - m.X) / 2, (Raylib.GetScreenHeight() - m.Y) / 2), size, Color.RayWhite);
-        Raylib.EndDrawing();
     }
 
     private static void TakeScreenshot(DataPaths paths, Toast toast)
