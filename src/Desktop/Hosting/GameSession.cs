@@ -79,9 +79,8 @@ internal sealed class GameSession : IDisposable
             case ServerChoice.Off:
                 break;
             case ServerChoice.Embedded:
-                var started = System.Diagnostics.Stopwatch.StartNew();
+                // Off the way to the first frames: its address is known at once, and the game's requests wait for it.
                 server = EmbeddedServer.Start(paths.Server);
-                Log.Info($"Start-up: the products server took {started.Elapsed.TotalMilliseconds:0} ms to start.");
                 RunEndpoints.ServerBaseUrl = server?.BaseUrl;
                 break;
             default:
