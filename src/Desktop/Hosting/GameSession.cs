@@ -32,7 +32,9 @@ internal sealed class GameSession : IDisposable
     public string FirstScene { get; }
 
     /// <summary>Throws <see cref="SessionException"/> with a message for the user when the options cannot be honoured.</summary>
-    public static GameSession Start(RunOptions options, DataPaths paths, IGameProbe probe)
+    /// <param name="serverMayStart">Held back until this completes, the embedded server's start leaves the first
+    /// frames the processor to themselves (its address is known, and requests wait for it, all the same).</param>
+    public static GameSession Start(RunOptions options, DataPaths paths, IGameProbe probe, Task? serverMayStart = null)
     {
         try
         {
@@ -80,7 +82,7 @@ internal sealed class GameSession : IDisposable
                 break;
             case ServerChoice.Embedded:
                 // Off the way to the first frames: its address is known at once, and the game's requests wait for it.
-                server = EmbeddedServer.Start(paths.Server);
+                server = EmbeddedServer.Start(paths.Server, serverMayStart is null ? null : () => serverMayStart);
                 RunEndpoints.ServerBaseUrl = server?.BaseUrl;
                 break;
             default:
