@@ -111,24 +111,66 @@ public sealed class RenderPolicyTests
         Assert.True(default(ViewVolume).MaySee(new Vector3(-5, 1, 5), 0.5f));
     }
 
+    private static readonly Raylib_cs.Color Gold = new(250, 200, 40, 255);
+    private static readonly Raylib_cs.Color Green = new(60, 200, 90, 255);
+
     [Fact]
-    public void SolidMeshes_AreDrawnOneSidedFirstThenNearestFirst()
+    public void SolidMeshes_AreGroupedBySurfaceOneSidedFirstAndNearestFirstWithinAGroup()
     {
         var list = new DrawList();
-        (PrimitiveMesh Mesh, float Depth)[] items =
+        MeshDraw[] items =
         [
-            (PrimitiveMesh.Cube, 9), (PrimitiveMesh.Plane, 1), (PrimitiveMesh.Cylinder, 4), (PrimitiveMesh.Quad, 0.5f),
-            (PrimitiveMesh.Sphere, 2), (PrimitiveMesh.Cube, 0.1f),
+            new() { Mesh = PrimitiveMesh.Cube, Color = Green, Depth = 9 },
+            new() { Mesh = PrimitiveMesh.Plane, Color = Green, Depth = 1 },
+            new() { Mesh = PrimitiveMesh.Cylinder, Color = Gold, Detail = 1, Depth = 4 },
+            new() { Mesh = PrimitiveMesh.Cube, Color = Gold, Depth = 2 },
+            new() { Mesh = PrimitiveMesh.Cylinder, Color = Gold, Detail = 1, Depth = 0.5f },
+            new() { Mesh = PrimitiveMesh.Cube, Color = Green, Depth = 0.1f },
+            new() { Mesh = PrimitiveMesh.Cylinder, Color = Gold, Detail = 0, Depth = 3 },
+            new() { Mesh = PrimitiveMesh.Quad, Color = Green, Depth = 0.2f },
         ];
-        foreach (var (mesh, depth) in items)
-            list.Add(new MeshDraw { Mesh = mesh, Depth = depth });
+        foreach (var item in items)
+            list.Add(item);
 
-        list.SortFrontToBack();
+        list.SortBySurface();
+        var sorted = list.Items.ToArray();
 
+        // The two-sided shapes come last, so face culling changes once.
+        Assert.All(sorted[..6], d => Assert.False(MeshLibrary.IsTwoSided(d.Mesh)));
+        Assert.All(sorted[6..], d => Assert.True(MeshLibrary.IsTwoSided(d.Mesh)));
+        // One mesh, detail and colour lie side by side, nearest first.
         Assert.Equal(
-            [(PrimitiveMesh.Cube, 0.1f), (PrimitiveMesh.Sphere, 2), (PrimitiveMesh.Cylinder, 4), (PrimitiveMesh.Cube, 9),
-                (PrimitiveMesh.Quad, 0.5f), (PrimitiveMesh.Plane, 1)],
-            list.Items.ToArray().Select(d => (d.Mesh, d.Depth)));
+            [(PrimitiveMesh.Cube, 0, 0.1f), (PrimitiveMesh.Cube, 0, 9f)],
+            sorted.Where(d => d.Mesh == PrimitiveMesh.Cube && d.Color.R == Green.R).Select(d => (d.Mesh, (int)d.Detail, d.Depth)));
+        var batches = 1;
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            if (!MeshPass.SameBatch(sorted[i - 1], sorted[i]))
+                batches++;
+            else
+                Assert.True(sorted[i - 1].Depth <= sorted[i].Depth);
+        }
+        // Eight meshes, six batches: the green cubes share one, the gold cylinders of detail 1 another.
+        Assert.Equal(6, batches);
+    }
+
+    [Theory]
+    [InlineData("Cube", 0, 250, false, 0f, true)]
+    [InlineData("Sphere", 0, 250, false, 0f, false)]
+    [InlineData("Cube", 1, 250, false, 0f, false)]
+    [InlineData("Cube", 0, 251, false, 0f, false)]
+    [InlineData("Cube", 0, 250, true, 0f, false)]
+    [InlineData("Cube", 0, 250, false, 0.2f, false)]
+    public void SameBatch_NeedsTheSameMeshDetailAndSurface(string shape, byte detail, byte red, bool unlit, float glow, bool same)
+    {
+        var mesh = Enum.Parse<PrimitiveMesh>(shape);
+        var a = new MeshDraw { Mesh = PrimitiveMesh.Cube, Color = Gold, Matrix = Matrix4x4.CreateTranslation(1, 2, 3) };
+        var b = new MeshDraw
+        {
+            Mesh = mesh, Detail = detail, Color = Gold with { R = red }, Unlit = unlit, Emission = new Vector3(glow, 0, 0),
+            Matrix = Matrix4x4.CreateTranslation(7, 0, 1), Depth = 5,
+        };
+        Assert.Equal(same, MeshPass.SameBatch(a, b));
     }
 
     [Theory]

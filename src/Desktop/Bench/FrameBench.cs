@@ -118,7 +118,7 @@ internal static class FrameBench
             Console.WriteLine(window.Describe(options.Msaa));
             Console.WriteLine($"frames measured:        {frames} (of play, after {WarmUpFrames} warm-up frames in the match), {Screen.width}x{Screen.height}");
             Console.WriteLine($"full game frame:        {full:0.000} ms");
-            Console.WriteLine($"bare Raylib loop:       {bare:0.000} ms ({frame.Opaque.Length + frame.Transparent.Length} meshes, "
+            Console.WriteLine($"bare Raylib loop:       {bare:0.000} ms ({frame.Opaque.Length + frame.Transparent.Length} meshes in {frame.MeshDrawCalls} draw calls, "
                 + $"{frame.Triangles} triangles, {frame.Culled} shapes out of sight, {texts} texts, {frame.World.Count + frame.Screen.Count - texts} other primitive calls)");
             Console.WriteLine($"empty frame:            {empty:0.000} ms (clear + present)");
             Console.WriteLine($"ratio (full / bare):    {(bare > 0 ? full / bare : double.NaN):0.00}");

@@ -39,6 +39,8 @@ internal sealed class FrameRenderer : IDisposable
         public Color Background;
         /// <summary>Triangles of the recorded meshes.</summary>
         public long Triangles;
+        /// <summary>Draw calls the meshes took.</summary>
+        public int MeshDrawCalls;
         /// <summary>Shapes left out as out of sight.</summary>
         public int Culled;
     }
@@ -74,6 +76,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(_collector.Background);
         Raylib.BeginMode3D(_collector.Camera);
         _meshPass.Draw(_collector.Opaque.Items);
+        record.MeshDrawCalls = _meshPass.DrawCalls;
         Prim.Recording = record.World;
         try
         {
@@ -84,7 +87,10 @@ internal sealed class FrameRenderer : IDisposable
             Prim.Recording = null;
         }
         if (_collector.Transparent.Count > 0)
+        {
             DrawTransparent(_collector.Transparent.Items);
+            record.MeshDrawCalls += _meshPass.DrawCalls;
+        }
         Raylib.EndMode3D();
         Prim.Recording = record.Screen;
         try

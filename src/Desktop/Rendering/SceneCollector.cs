@@ -6,7 +6,7 @@ using RayColor = Raylib_cs.Color;
 namespace LootRun.Desktop.Rendering;
 
 /// <summary>Reads the scene's camera, light and shape renderers into reusable lists for drawing: only the shapes the
-/// camera can see, each at the detail its size on screen needs, solid ones in the order that draws them cheapest.</summary>
+/// camera can see, each at the detail its size on screen needs, solid ones grouped by surface.</summary>
 internal sealed class SceneCollector(MeshLibrary meshes)
 {
     private static readonly RayColor NoCameraBackground = new(40, 44, 52, 255);
@@ -103,7 +103,7 @@ internal sealed class SceneCollector(MeshLibrary meshes)
             else
                 Opaque.Add(item);
         }
-        Opaque.SortFrontToBack();
+        Opaque.SortBySurface();
         Transparent.SortBackToFront();
     }
 
