@@ -18,12 +18,13 @@ for i in $(seq "$runs"); do
   rm -rf "$data/run"
   # Played as anyone plays it (paced by the wall clock), stopped once the menu is up.
   log=$(xvfb-run -a bash -c 'timeout 6 "$0" --mute --server "$1" --data-dir "$2"' "$game" "$server" "$data/run" 2>&1 || true)
-  # A build that does not log its first frame: the bare figure stands in for it.
+  # A build that does not log its first frame: the splash is compared with the bare first frame instead.
   first=$(sed -n 's/.*Start-up: the first frame was drawn \([0-9]*\) ms.*/\1/p' <<<"$log")
-  first=${first:-$b}
+  first=${first:-0}
   splash=$(sed -n "s/.*Start-up: the splash's first frame was drawn \([0-9]*\) ms.*/\1/p" <<<"$log")
   menu=$(sed -n 's/.*Start-up: the main menu was drawn \([0-9]*\) ms.*/\1/p' <<<"$log")
   awk -v b="$b" -v f="$first" -v s="$splash" -v m="$menu" 'BEGIN {
-    printf "bare first frame %5d ms | game first frame %5d ms (%.2fx bare) | splash %5d ms (%.2fx first frame) | menu %5d ms (%5d ms after the splash)\n",
-      b, f, f / b, s, s / f, m, m - s }'
+    if (f > 0) printf "bare first frame %5d ms | game first frame %5d ms (%.2fx bare) | splash %5d ms (%.2fx first frame)", b, f, f / b, s, s / f
+    else printf "bare first frame %5d ms | game first frame   n/a | splash %5d ms (%.2fx the bare first frame)", b, s, s / b
+    if (m > 0) printf " | menu %5d ms (%5d ms after the splash)\n", m, m - s; else printf " | menu not reached in 6 s\n" }'
 done
