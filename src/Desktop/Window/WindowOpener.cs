@@ -26,20 +26,35 @@ internal static class WindowOpener
         if (!multisampled && Multisampling.Wanted(msaa, renderer))
         {
             Raylib.CloseWindow();
-            multisampled = true;
-            if (!Init(width, height, title, multisampled))
-                return false;
+            // An X server whose only client was this window resets when it closes and refuses connections for a
+            // moment: try again shortly, and open without multisampling rather than not at all.
+            for (var attempt = 0; attempt < ReopenAttempts * 2; attempt++)
+            {
+                multisampled = attempt < ReopenAttempts;
+                if (attempt > 0)
+                    Thread.Sleep(ReopenPause);
+                if (Init(width, height, title, multisampled, quiet: true))
+                    return true;
+            }
+            Console.Error.WriteLine($"{ProgramName}: the window could not be opened again.");
+            return false;
         }
         return true;
     }
 
-    private static bool Init(int width, int height, string title, bool multisampled)
+    private const int ReopenAttempts = 3;
+    private static readonly TimeSpan ReopenPause = TimeSpan.FromMilliseconds(150);
+
+    private static string ProgramName => Path.GetFileNameWithoutExtension(Environment.ProcessPath) ?? "lootrun";
+
+    private static bool Init(int width, int height, string title, bool multisampled, bool quiet = false)
     {
         Raylib.SetConfigFlags(Flags(multisampled));
         Raylib.InitWindow(width, height, title);
         if (Raylib.IsWindowReady())
             return true;
-        Console.Error.WriteLine($"{Path.GetFileNameWithoutExtension(Environment.ProcessPath)}: the window could not be opened.");
+        if (!quiet)
+            Console.Error.WriteLine($"{ProgramName}: the window could not be opened.");
         return false;
     }
 }
