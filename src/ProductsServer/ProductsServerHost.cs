@@ -63,7 +63,7 @@ public sealed class ProductsServerHost : IAsyncDisposable
     public static async Task<ProductsServerHost> StartAsync(ProductsServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var address = LoopbackAddress(options.BindAddress);
+        var address = options.ListenSocket is { } socket ? LoopbackAddress(socket) : LoopbackAddress(options.BindAddress);
         if (options.Port is < 0 or > 65535)
         {
             throw new ArgumentException($"Port {options.Port} is out of range.", nameof(options));
@@ -140,9 +140,20 @@ public sealed class ProductsServerHost : IAsyncDisposable
         }
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = options.ShutdownTimeout);
         builder.WebHost.UseKestrelCore();
+        if (options.ListenSocket is { } listening)
+        {
+            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => listening);
+        }
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(address, options.Port);
+            if (options.ListenSocket?.LocalEndPoint is IPEndPoint bound)
+            {
+                kestrel.Listen(bound);
+            }
+            else
+            {
+                kestrel.Listen(address, options.Port);
+            }
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
@@ -230,6 +241,16 @@ public sealed class ProductsServerHost : IAsyncDisposable
             throw new ArgumentException($"The products server binds only to a loopback address; '{bindAddress}' is not one.", nameof(bindAddress));
         }
         return address;
+    }
+
+    /// <summary>The address of a socket handed over to listen on, which must be a bound loopback TCP socket.</summary>
+    private static IPAddress LoopbackAddress(System.Net.Sockets.Socket socket)
+    {
+        if (socket.LocalEndPoint is not IPEndPoint { } endPoint || !IPAddress.IsLoopback(endPoint.Address))
+        {
+            throw new ArgumentException("The products server listens only on a bound loopback socket.", nameof(socket));
+        }
+        return endPoint.Address;
     }
 
     /// <summary>Completes when the server has been asked to stop (Ctrl+C or SIGTERM when standalone, or <see cref="StopAsync"/>).</summary>

@@ -46,6 +46,13 @@ public sealed class ProductsServerOptions
     /// <summary>TCP port; 0 picks any free port (see <see cref="ProductsServerHost.BaseAddress"/>).</summary>
     public int Port { get; set; }
 
+    /// <summary>
+    /// A TCP socket the caller has already bound to a loopback address and set listening, or null to bind
+    /// <see cref="BindAddress"/> and <see cref="Port"/>. The server then accepts on it (and closes it when it stops),
+    /// so its address is known, and clients may connect and wait in its backlog, before the server has started.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+
     /// <summary>Seed the sample catalogue into an empty database, and make its missing media.</summary>
     public bool SeedSampleCatalogue { get; set; } = true;
 

@@ -17,6 +17,9 @@ internal sealed record RunOptions
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
 
+    /// <summary>Multisampling of the window (--msaa); auto turns it off on a software renderer.</summary>
+    public Window.MsaaMode Msaa { get; init; }
+
     /// <summary>A level to write into a fresh save record before start (headless and bench only).</summary>
     public int? Level { get; init; }
 }

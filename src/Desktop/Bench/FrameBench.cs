@@ -35,7 +35,7 @@ internal static class FrameBench
 
     private static int Measure(RunOptions options, DataPaths paths, int frames)
     {
-        using var window = RaylibWindow.Open(options.Width, options.Height, fullscreen: false, Application.productName);
+        using var window = RaylibWindow.Open(options.Width, options.Height, fullscreen: false, Application.productName, options.Msaa);
         if (window is null)
             return 1;
         var probe = new SceneGameProbe();
@@ -77,33 +77,70 @@ internal static class FrameBench
             GameFrame(host);
             host.Render = renderer.Draw;
             var frame = recorded!;
-            void Bare()
+            void Bare() => BareFrame(renderer, frame, FrameRenderer.BareStage.Screen);
+            void Empty()
             {
                 Raylib.BeginDrawing();
-                renderer.DrawBare(frame);
+                Raylib.ClearBackground(frame.Background);
                 Raylib.EndDrawing();
             }
 
-            // The two loops take turns in short blocks, so a busy machine slows both alike.
-            double full = 0, bare = 0;
+            // The loops take turns in short blocks, so a busy machine slows them alike.
+            double full = 0, bare = 0, empty = 0;
             var block = Math.Max(1, frames / Rounds);
             for (var done = 0; done < frames; done += block)
             {
                 var n = Math.Min(block, frames - done);
                 full += Time(n, () => GameFrame(host)) * n;
                 bare += Time(n, Bare) * n;
+                empty += Time(n, Empty) * n;
             }
             full /= frames;
             bare /= frames;
+            empty /= frames;
+
+            // Where the bare frame goes: each stage adds one layer of the recorded frame to the one before.
+            var stages = Enum.GetValues<FrameRenderer.BareStage>();
+            var stageTimes = new double[stages.Length];
+            var stageFrames = Math.Max(1, frames / 4);
+            var stageBlock = Math.Max(1, stageFrames / Rounds);
+            for (var done = 0; done < stageFrames; done += stageBlock)
+            {
+                var n = Math.Min(stageBlock, stageFrames - done);
+                for (var s = 0; s < stages.Length; s++)
+                {
+                    var stage = stages[s];
+                    stageTimes[s] += Time(n, () => BareFrame(renderer, frame, stage)) * n;
+                }
+            }
             int texts = frame.Screen.Count(static e => e.Op == Prim.Op.Text);
 
+            Console.WriteLine(window.Describe(options.Msaa));
             Console.WriteLine($"frames measured:        {frames} (of play, after {WarmUpFrames} warm-up frames in the match), {Screen.width}x{Screen.height}");
             Console.WriteLine($"full game frame:        {full:0.000} ms");
-            Console.WriteLine($"bare Raylib loop:       {bare:0.000} ms ({frame.Opaque.Length + frame.Transparent.Length} meshes, "
-                + $"{texts} texts, {frame.World.Count + frame.Screen.Count - texts} other primitive calls)");
+            Console.WriteLine($"bare Raylib loop:       {bare:0.000} ms ({frame.Opaque.Length + frame.Transparent.Length} meshes in {frame.MeshDrawCalls} draw calls, "
+                + $"{frame.Triangles} triangles, {frame.Culled} shapes out of sight, {texts} texts, {frame.World.Count + frame.Screen.Count - texts} other primitive calls)");
+            Console.WriteLine($"empty frame:            {empty:0.000} ms (clear + present)");
             Console.WriteLine($"ratio (full / bare):    {(bare > 0 ? full / bare : double.NaN):0.00}");
+            Console.WriteLine($"ratio (full / empty):   {(empty > 0 ? full / empty : double.NaN):0.00}");
+            foreach (var kind in frame.Opaque.Concat(frame.Transparent).GroupBy(static d => d.Mesh).OrderBy(static g => g.Key))
+                Console.WriteLine($"  meshes {kind.Key,-13} {kind.Count(),4} drawn, {kind.Sum(d => (long)renderer.TrianglesOf(d)),6} triangles, details {string.Join("/", kind.GroupBy(static d => d.Detail).OrderBy(static g => g.Key).Select(static g => $"{g.Key}:{g.Count()}"))}");
+            var before = 0.0;
+            for (var s = 0; s < stages.Length; s++)
+            {
+                var t = stageTimes[s] / stageFrames;
+                Console.WriteLine($"  stage {stages[s],-13} +{t - before:0.000} ms (cumulative {t:0.000} ms)");
+                before = t;
+            }
         }
         return 0;
+    }
+
+    private static void BareFrame(FrameRenderer renderer, FrameRenderer.Recorded frame, FrameRenderer.BareStage stage)
+    {
+        Raylib.BeginDrawing();
+        renderer.DrawBare(frame, stage);
+        Raylib.EndDrawing();
     }
 
     private static void GameFrame(EngineHost host)

@@ -11,7 +11,9 @@ internal struct MeshDraw
     public Color Color;
     public Vector3 Emission;
     public bool Unlit;
-    /// <summary>Squared distance to the camera; orders see-through meshes back to front.</summary>
+    /// <summary>Which of the shape's details is drawn (see <see cref="MeshLibrary.Detail"/>).</summary>
+    public byte Detail;
+    /// <summary>Squared distance to the camera: solid meshes are drawn nearest first, see-through ones farthest first.</summary>
     public float Depth;
 }
 
@@ -35,6 +37,32 @@ internal sealed class DrawList
             Array.Resize(ref _items, _items.Length * 2);
         _items[Count++] = item;
     }
+
+    /// <summary>Solid meshes: the one-sided first and the two-sided after them (one change of face culling); within
+    /// each, those of one mesh, detail and surface together, so they are drawn in one call, and each such batch
+    /// nearest first, so what lies behind a drawn surface fails the depth test before it is shaded.</summary>
+    public void SortBySurface() => _items.AsSpan(0, Count).Sort(static (a, b) => CompareSurface(a, b));
+
+    internal static int CompareSurface(in MeshDraw a, in MeshDraw b)
+    {
+        var c = MeshLibrary.IsTwoSided(a.Mesh).CompareTo(MeshLibrary.IsTwoSided(b.Mesh));
+        if (c != 0) return c;
+        c = a.Mesh.CompareTo(b.Mesh);
+        if (c != 0) return c;
+        c = a.Detail.CompareTo(b.Detail);
+        if (c != 0) return c;
+        c = SurfaceKey(a).CompareTo(SurfaceKey(b));
+        if (c != 0) return c;
+        c = a.Emission.X.CompareTo(b.Emission.X);
+        if (c != 0) return c;
+        c = a.Emission.Y.CompareTo(b.Emission.Y);
+        if (c != 0) return c;
+        c = a.Emission.Z.CompareTo(b.Emission.Z);
+        return c != 0 ? c : a.Depth.CompareTo(b.Depth);
+    }
+
+    private static long SurfaceKey(in MeshDraw d) =>
+        ((long)d.Color.R << 33) | ((long)d.Color.G << 25) | ((long)d.Color.B << 17) | ((long)d.Color.A << 9) | (d.Unlit ? 1L : 0L);
 
     /// <summary>Farthest first, for blending.</summary>
     public void SortBackToFront() => _items.AsSpan(0, Count).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));

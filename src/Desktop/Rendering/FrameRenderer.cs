@@ -37,6 +37,12 @@ internal sealed class FrameRenderer : IDisposable
         public readonly List<Prim.Entry> Screen = [];
         public Camera3D Camera;
         public Color Background;
+        /// <summary>Triangles of the recorded meshes.</summary>
+        public long Triangles;
+        /// <summary>Draw calls the meshes took.</summary>
+        public int MeshDrawCalls;
+        /// <summary>Shapes left out as out of sight.</summary>
+        public int Culled;
     }
 
     public void Draw()
@@ -56,6 +62,11 @@ internal sealed class FrameRenderer : IDisposable
         _textures.EndFrame();
     }
 
+    internal int TrianglesOf(in MeshDraw draw) => _meshes.Get(draw.Mesh, draw.Detail).TriangleCount;
+
+    /// <summary>Shapes the last frame left out because its camera could not see them.</summary>
+    internal int Culled => _collector.Culled;
+
     /// <summary>A full frame, with every primitive it draws written down.</summary>
     public Recorded DrawRecorded()
     {
@@ -65,6 +76,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(_collector.Background);
         Raylib.BeginMode3D(_collector.Camera);
         _meshPass.Draw(_collector.Opaque.Items);
+        record.MeshDrawCalls = _meshPass.DrawCalls;
         Prim.Recording = record.World;
         try
         {
@@ -75,7 +87,10 @@ internal sealed class FrameRenderer : IDisposable
             Prim.Recording = null;
         }
         if (_collector.Transparent.Count > 0)
+        {
             DrawTransparent(_collector.Transparent.Items);
+            record.MeshDrawCalls += _meshPass.DrawCalls;
+        }
         Raylib.EndMode3D();
         Prim.Recording = record.Screen;
         try
@@ -93,20 +108,40 @@ internal sealed class FrameRenderer : IDisposable
         record.Transparent = _collector.Transparent.ToArray();
         record.Camera = _collector.Camera;
         record.Background = _collector.Background;
+        foreach (var item in record.Opaque)
+            record.Triangles += TrianglesOf(item);
+        foreach (var item in record.Transparent)
+            record.Triangles += TrianglesOf(item);
+        record.Culled = _collector.Culled;
         return record;
     }
 
+    /// <summary>How much of a recorded frame <see cref="DrawBare"/> draws, cumulatively: the frame benchmark times
+    /// each stage to show where the frame goes.</summary>
+    internal enum BareStage
+    {
+        Clear,
+        OpaqueMeshes,
+        World,
+        Transparent,
+        Screen,
+    }
+
     /// <summary>Draws a recorded frame again with bare Raylib calls, reading nothing of the scene.</summary>
-    public void DrawBare(Recorded frame)
+    public void DrawBare(Recorded frame, BareStage upTo = BareStage.Screen)
     {
         Raylib.ClearBackground(frame.Background);
+        if (upTo == BareStage.Clear)
+            return;
         Raylib.BeginMode3D(frame.Camera);
         _meshPass.Draw(frame.Opaque);
-        Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.World));
-        if (frame.Transparent.Length > 0)
+        if (upTo >= BareStage.World)
+            Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.World));
+        if (upTo >= BareStage.Transparent && frame.Transparent.Length > 0)
             DrawTransparent(frame.Transparent);
         Raylib.EndMode3D();
-        Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.Screen));
+        if (upTo >= BareStage.Screen)
+            Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.Screen));
     }
 
     private void DrawTransparent(ReadOnlySpan<MeshDraw> items)

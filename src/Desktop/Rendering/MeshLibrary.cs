@@ -3,36 +3,65 @@ using Raylib_cs;
 
 namespace LootRun.Desktop.Rendering;
 
-/// <summary>One GPU mesh per primitive shape, built once per window; each with the local placement that makes
-/// Raylib's generated shapes match the engine's primitive sizes and pivots.</summary>
+/// <summary>The GPU meshes of the primitive shapes, built once per window; each with the local placement that makes
+/// them match the engine's primitive sizes and pivots. Round shapes come in several details (slices around), from the
+/// fewest to the most, and <see cref="Detail"/> picks the one a shape needs at its size on screen.</summary>
 internal sealed class MeshLibrary : IDisposable
 {
-    private readonly Mesh[] _meshes;
+    /// <summary>Slices around of the details of every round shape, fewest first.</summary>
+    public static readonly int[] RoundSlices = [6, 12, 24];
+
+    private static readonly int[] Single = [0];
+
+    private readonly Mesh[][] _meshes;
+    private readonly int[][] _slices;
     private readonly Matrix4x4[] _local;
+    private readonly float[] _bounds;
 
     public MeshLibrary()
     {
         var count = Enum.GetValues<PrimitiveMesh>().Length;
-        _meshes = new Mesh[count];
+        _meshes = new Mesh[count][];
+        _slices = new int[count][];
         _local = new Matrix4x4[count];
-        Set(PrimitiveMesh.Cube, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Set(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
-        Set(PrimitiveMesh.Capsule, CapsuleMesh.Build(0.5f, 2f, 8, 24), Matrix4x4.Identity);
-        // Raylib's cylinder stands on y = 0; the engine's is centred on its pivot.
-        Set(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 24), Matrix4x4.CreateTranslation(0, -1, 0));
-        Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity);
+        _bounds = new float[count];
+        Set(PrimitiveMesh.Cube, [Raylib.GenMeshCube(1, 1, 1)], Single, Matrix4x4.Identity, MathF.Sqrt(3) / 2);
+        Set(PrimitiveMesh.Sphere, Round(s => Raylib.GenMeshSphere(0.5f, Math.Max(4, s * 2 / 3), s)), RoundSlices, Matrix4x4.Identity, 0.5f);
+        Set(PrimitiveMesh.Capsule, Round(s => CapsuleMesh.Build(0.5f, 2f, Math.Max(2, s / 3), s)), RoundSlices, Matrix4x4.Identity, 1f);
+        Set(PrimitiveMesh.Cylinder, Round(s => RoundMeshes.Cylinder(0.5f, 2f, s)), RoundSlices, Matrix4x4.Identity, MathF.Sqrt(1.25f));
+        Set(PrimitiveMesh.Plane, [Raylib.GenMeshPlane(10, 10, 1, 1)], Single, Matrix4x4.Identity, MathF.Sqrt(50));
         // A quad lies in the xy plane facing −z: the plane (facing +y) turned −90° about x.
-        Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2));
-        Set(PrimitiveMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0, -0.5f, 0));
+        Set(PrimitiveMesh.Quad, [Raylib.GenMeshPlane(1, 1, 1, 1)], Single, Matrix4x4.CreateRotationX(-MathF.PI / 2), MathF.Sqrt(0.5f));
+        Set(PrimitiveMesh.Cone, Round(s => RoundMeshes.Cone(0.5f, 1f, s)), RoundSlices, Matrix4x4.Identity, MathF.Sqrt(0.5f));
     }
 
-    private void Set(PrimitiveMesh kind, Mesh mesh, Matrix4x4 local)
+    private static Mesh[] Round(Func<int, Mesh> build) => Array.ConvertAll(RoundSlices, s => build(s));
+
+    private void Set(PrimitiveMesh kind, Mesh[] details, int[] slices, Matrix4x4 local, float bound)
     {
-        _meshes[(int)kind] = mesh;
+        _meshes[(int)kind] = details;
+        _slices[(int)kind] = slices;
         _local[(int)kind] = local;
+        _bounds[(int)kind] = bound;
     }
 
-    public ref readonly Mesh Get(PrimitiveMesh kind) => ref _meshes[(int)kind];
+    /// <summary>The mesh of a shape at a detail (0: the fewest triangles); the most detailed when out of range.</summary>
+    public ref readonly Mesh Get(PrimitiveMesh kind, int detail = int.MaxValue)
+    {
+        var details = _meshes[(int)kind];
+        return ref details[Math.Min(detail, details.Length - 1)];
+    }
+
+    /// <summary>The detail a shape needs when its round outline (radius 0.5 at scale 1) is
+    /// <paramref name="radiusPixels"/> on screen.</summary>
+    public int Detail(PrimitiveMesh kind, float radiusPixels) =>
+        _slices[(int)kind].Length == 1 ? 0 : LevelOfDetail.Pick(_slices[(int)kind], radiusPixels);
+
+    /// <summary>The radius, at scale 1, of the round outline the details differ in.</summary>
+    public const float RoundRadius = 0.5f;
+
+    /// <summary>Radius, at scale 1, of a sphere about the pivot holding the whole shape.</summary>
+    public float BoundingRadius(PrimitiveMesh kind) => _bounds[(int)kind];
 
     /// <summary>The generated shape's placement inside the engine primitive (System.Numerics, row vectors).</summary>
     public ref readonly Matrix4x4 Local(PrimitiveMesh kind) => ref _local[(int)kind];
@@ -42,7 +71,10 @@ internal sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes)
-            Raylib.UnloadMesh(mesh);
+        foreach (var details in _meshes)
+        {
+            foreach (var mesh in details)
+                Raylib.UnloadMesh(mesh);
+        }
     }
 }

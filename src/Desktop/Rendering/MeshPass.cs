@@ -1,15 +1,31 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace LootRun.Desktop.Rendering;
 
-/// <summary>Draws a list of meshes with the lit shader inside an active 3D mode.</summary>
+/// <summary>Draws a list of meshes with the lit shader inside an active 3D mode. Neighbours in the list with the same
+/// mesh, detail and surface are drawn as copies of one mesh in one draw call (the list is sorted to bring them
+/// together); a lone mesh is drawn on its own.</summary>
 internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
 {
+    /// <summary>Copies drawn at once at most; a longer run is drawn in several.</summary>
+    private const int MaxCopies = 1024;
+
+    private readonly Matrix4x4[] _copies = new Matrix4x4[MaxCopies];
+
+    /// <summary>Draw calls the last <see cref="Draw"/> made.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(ReadOnlySpan<MeshDraw> items)
     {
         var culling = true;
-        foreach (ref readonly var item in items)
+        DrawCalls = 0;
+        for (var i = 0; i < items.Length;)
         {
+            ref readonly var item = ref items[i];
+            var run = 1;
+            while (i + run < items.Length && run < MaxCopies && SameBatch(item, items[i + run]))
+                run++;
             var twoSided = MeshLibrary.IsTwoSided(item.Mesh);
             if (twoSided == culling)
             {
@@ -23,9 +39,26 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             }
             shader.SetColor(item.Color);
             shader.SetSurface(item.Emission, item.Unlit);
-            Raylib.DrawMesh(meshes.Get(item.Mesh), shader.Material, item.Matrix);
+            ref readonly var mesh = ref meshes.Get(item.Mesh, item.Detail);
+            if (run == 1)
+            {
+                Raylib.DrawMesh(mesh, shader.Material, item.Matrix);
+            }
+            else
+            {
+                for (var k = 0; k < run; k++)
+                    _copies[k] = items[i + k].Matrix;
+                Raylib.DrawMeshInstanced(mesh, shader.InstancedMaterial, _copies, run);
+            }
+            DrawCalls++;
+            i += run;
         }
         if (!culling)
             Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Whether two meshes can be drawn in one call: the same geometry and the same surface.</summary>
+    internal static bool SameBatch(in MeshDraw a, in MeshDraw b) =>
+        a.Mesh == b.Mesh && a.Detail == b.Detail && a.Unlit == b.Unlit && a.Emission == b.Emission
+        && a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B && a.Color.A == b.Color.A;
 }

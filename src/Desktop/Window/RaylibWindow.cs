@@ -14,8 +14,18 @@ internal sealed class RaylibWindow : IDisposable
     {
     }
 
+    /// <summary>The OpenGL renderer drawing the window, or null when it could not be read.</summary>
+    public string? Renderer { get; private init; }
+
+    /// <summary>Whether the window has four samples per pixel.</summary>
+    public bool Multisampled { get; private init; }
+
+    /// <summary>What the log says about the renderer and the multisampling chosen.</summary>
+    public string Describe(MsaaMode mode) =>
+        $"Renderer: {Renderer ?? "unknown"}; multisampling {(Multisampled ? "4x" : "off")} ({mode.ToString().ToLowerInvariant()})";
+
     /// <summary>Null when no window could be opened (no display); the reason has been written to standard error.</summary>
-    public static RaylibWindow? Open(int width, int height, bool fullscreen, string title)
+    public static RaylibWindow? Open(int width, int height, bool fullscreen, string title, MsaaMode msaa = MsaaMode.Auto)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -23,18 +33,12 @@ internal sealed class RaylibWindow : IDisposable
             Console.Error.WriteLine("lootrun: no display (DISPLAY is not set); use 'lootrun headless' or run under Xvfb.");
             return null;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("lootrun: the window could not be opened.");
+        if (!WindowOpener.Open(width, height, title, msaa, out var renderer, out var multisampled))
             return null;
-        }
         // Esc belongs to the game (back / pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 160);
-        var window = new RaylibWindow { _windowedWidth = width, _windowedHeight = height };
+        var window = new RaylibWindow { _windowedWidth = width, _windowedHeight = height, Renderer = renderer, Multisampled = multisampled };
         if (fullscreen)
             window.ToggleFullscreen();
         window.Sync();

@@ -40,24 +40,33 @@ internal static class WindowApp
         // Raylib's own F12 capture writes into the working directory.
         Directory.SetCurrentDirectory(paths.Screenshots);
 
-        using var window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, Application.productName);
-        if (window is null)
-            return 1;
-
+        // The engine and the game's first scene are built on another thread while the window opens: nothing there
+        // draws, and the main thread takes them over once the window shows its first frame.
         var recent = new RecentLog(12);
         var probe = new SceneGameProbe();
+        // The embedded server starts once the splash is on screen, or after a second at the latest.
+        var splashShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var serverMayStart = Task.WhenAny(splashShown.Task, Task.Delay(ServerStartDelayLimit));
+        // Alerts and notices show in the window; a capture opens no browser, and the switch can turn it off.
+        var browser = capture is null ? SystemBrowser.ForWindow() : null;
+        Func<LocalNotificationStore, LocalNativeServices> nativeServices =
+            store => new ScreenNativeServices(store, browser, text => Raylib.SetClipboardText(text));
+        var building = Task.Run(() => Build(options, paths, probe, recent, serverMayStart, nativeServices));
+        using var window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, Application.productName, options.Msaa);
+        if (window is null)
+        {
+            DisposeBuilt(building);
+            return 1;
+        }
         using var text = new TextPainter(SystemFont.FindSans());
-        // Starting the products server the first time (it makes its sample media) takes a few seconds.
-        DrawStarting(text);
-        using var host = new EngineHost();
-        Log.AddSink(recent);
+        // Something on screen at once, while the engine and the game are built.
+        StartingScreen.Draw(text, Application.productName);
+        var firstFrame = StartupTimes.SinceProcessStart;
+        EngineHost host;
         GameSession session;
         try
         {
-            // Alerts and notices show in the window; a capture opens no browser, and the switch can turn it off.
-            var browser = capture is null ? SystemBrowser.ForWindow() : null;
-            session = GameSession.Start(options, paths, probe,
-                store => new ScreenNativeServices(store, browser, text => Raylib.SetClipboardText(text)));
+            (host, session) = building.GetAwaiter().GetResult();
         }
         catch (SessionException e)
         {
@@ -65,9 +74,11 @@ internal static class WindowApp
             return 2;
         }
 
+        using var hostScope = host;
         using (session)
         using (var renderer = new FrameRenderer(text))
         {
+            Log.Info(window.Describe(options.Msaa));
             if (text.FontFile is null)
                 Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
             var toast = new Toast();
@@ -88,7 +99,7 @@ internal static class WindowApp
             // on any machine, and does not wait for the display.
             const double fixedFrame = 1.0 / 60.0;
             double played = 0;
-            var startup = new StartupTimes();
+            var startup = new StartupTimes(firstFrame);
             var minimized = false;
             while (!host.QuitRequested)
             {
@@ -138,21 +149,49 @@ internal static class WindowApp
                 overlay.Draw(text, dt);
                 toast.Draw(text, (float)dt);
                 Raylib.EndDrawing();
-                startup.AfterFrame();
+                if (startup.AfterFrame())
+                    splashShown.TrySetResult();
             }
         }
         return 0;
     }
 
-    private static void DrawStarting(TextPainter text)
+    /// <summary>The engine host and the game session with the first scene loaded, ready for the window's frames.</summary>
+    private static readonly TimeSpan ServerStartDelayLimit = TimeSpan.FromSeconds(1);
+
+    private static (EngineHost, GameSession) Build(RunOptions options, DataPaths paths, SceneGameProbe probe, RecentLog recent, Task serverMayStart,
+        Func<LocalNotificationStore, LocalNativeServices> nativeServices)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 26, 32, 255));
-        var size = MathF.Max(18, Raylib.GetScreenHeight() / 24f);
-        var label = $"{Application.productName}: starting…";
-        var m = text.Measure(label, size);
-        text.Draw(label, new System.Numerics.Vector2((Raylib.GetScreenWidth() - m.X) / 2, (Raylib.GetScreenHeight() - m.Y) / 2), size, Color.RayWhite);
-        Raylib.EndDrawing();
+        var host = new EngineHost();
+        try
+        {
+            Log.AddSink(recent);
+            var session = GameSession.Start(options, paths, probe, serverMayStart, nativeServices);
+            // The first frame loads the first scene, at no game time: the scene is built and started, and the code it
+            // runs compiled, before the window needs it.
+            Screen.width = options.Width;
+            Screen.height = options.Height;
+            host.Frame(0);
+            return (host, session);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    private static void DisposeBuilt(Task<(EngineHost Host, GameSession Session)> building)
+    {
+        try
+        {
+            var (host, session) = building.GetAwaiter().GetResult();
+            session.Dispose();
+            host.Dispose();
+        }
+        catch (SessionException)
+        {
+        }
     }
 
     private static void TakeScreenshot(DataPaths paths, Toast toast)

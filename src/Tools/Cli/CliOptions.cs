@@ -38,6 +38,13 @@ internal sealed class CliOptions
     public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in borderless fullscreen (F11 toggles)." };
     public readonly Option<bool> Mute = new("--mute") { Description = "Play without sound." };
 
+    public readonly Option<string> Msaa = new Option<string>(Window.MsaaSetting.OptionName)
+    {
+        Description = "Multisampling of the window: 'auto' uses 4x on a graphics card and none on a software renderer "
+            + "(such as Mesa's llvmpipe), 'on' and 'off' force it.",
+        DefaultValueFactory = _ => "auto",
+    }.AcceptOnlyFromAmong("auto", "on", "off");
+
     public readonly Option<string> Bot = new Option<string>("--bot")
     {
         Description = "Input source: 'greedy' plays to win, 'idle' only answers the screens, 'reckless' plays like greedy but "
@@ -121,6 +128,7 @@ internal sealed class CliOptions
             Height = window ? result.GetValue(Height) : 720,
             Fullscreen = result.GetResult(Fullscreen) is not null && result.GetValue(Fullscreen),
             Mute = result.GetResult(Mute) is not null && result.GetValue(Mute),
+            Msaa = window && result.GetResult(Msaa) is not null ? Window.MsaaSetting.Parse(result.GetValue(Msaa)) ?? Window.MsaaMode.Auto : Window.MsaaMode.Auto,
             Level = result.GetResult(Level) is not null ? result.GetValue(Level) : null,
         };
     }

@@ -56,6 +56,7 @@ internal static class LootRunCli
         root.Options.Add(o.Height);
         root.Options.Add(o.Fullscreen);
         root.Options.Add(o.Mute);
+        root.Options.Add(o.Msaa);
         root.SetAction(r => window.Play(o.ReadRunOptions(r, window: true)));
 
         var headless = new Command("headless", "Run the game without a window on a fixed 60 Hz clock and report the outcome as JSON.");
@@ -85,6 +86,7 @@ internal static class LootRunCli
         screenshot.Options.Add(o.Bot);
         screenshot.Options.Add(o.Width);
         screenshot.Options.Add(o.Height);
+        screenshot.Options.Add(o.Msaa);
         screenshot.Options.Add(o.Level);
         o.AddDataOptions(screenshot);
         screenshot.SetAction(r => window.Screenshot(
@@ -99,6 +101,7 @@ internal static class LootRunCli
         bench.Options.Add(o.Level);
         bench.Options.Add(o.Width);
         bench.Options.Add(o.Height);
+        bench.Options.Add(o.Msaa);
         o.AddDataOptions(bench);
         bench.SetAction(r => window.BenchFrame(o.ReadRunOptions(r, window: true), r.GetValue(o.Frames)));
         root.Subcommands.Add(bench);

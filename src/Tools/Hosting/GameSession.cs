@@ -32,9 +32,11 @@ internal sealed class GameSession : IDisposable
     public string FirstScene { get; }
 
     /// <summary>Throws <see cref="SessionException"/> with a message for the user when the options cannot be honoured.</summary>
+    /// <param name="serverMayStart">Held back until this completes, the embedded server's start leaves the first
+    /// frames the processor to themselves (its address is known, and requests wait for it, all the same).</param>
     /// <param name="nativeServices">The native services over the run's notification store; without it requests are
     /// only recorded and logged (headless runs).</param>
-    public static GameSession Start(RunOptions options, DataPaths paths, IGameProbe probe,
+    public static GameSession Start(RunOptions options, DataPaths paths, IGameProbe probe, Task? serverMayStart = null,
         Func<LocalNotificationStore, LocalNativeServices>? nativeServices = null)
     {
         try
@@ -86,9 +88,8 @@ internal sealed class GameSession : IDisposable
             case ServerChoice.Off:
                 break;
             case ServerChoice.Embedded:
-                var started = System.Diagnostics.Stopwatch.StartNew();
-                server = EmbeddedServer.Start(paths.Server);
-                Log.Info($"Start-up: the products server took {started.Elapsed.TotalMilliseconds:0} ms to start.");
+                // Off the way to the first frames: its address is known at once, and the game's requests wait for it.
+                server = EmbeddedServer.Start(paths.Server, serverMayStart is null ? null : () => serverMayStart);
                 RunEndpoints.ServerBaseUrl = server?.BaseUrl;
                 break;
             default:

@@ -1,0 +1,185 @@
+using System.Numerics;
+using LootRun.Desktop.Rendering;
+using LootRun.Desktop.Window;
+
+namespace LootRun.Desktop.Tests;
+
+/// <summary>The drawing rules that need no window: multisampling by renderer, detail by size on screen, what the
+/// camera can see, and the order solid meshes are drawn in.</summary>
+public sealed class RenderPolicyTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Mesa X11 swrast", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6700 XT (radeonsi, navi22, LLVM 15.0.7, DRM 3.49)", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void SoftwareRenderers_AreToldFromGraphicsCards(string? renderer, bool software) =>
+        Assert.Equal(software, Multisampling.IsSoftwareRenderer(renderer));
+
+    [Theory]
+    [InlineData("auto", "llvmpipe (LLVM 15.0.6, 256 bits)", false)]
+    [InlineData("auto", "NVIDIA GeForce RTX 3060/PCIe/SSE2", true)]
+    [InlineData("auto", null, true)]
+    [InlineData("on", "llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("off", "NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    public void Multisampling_FollowsTheSettingAndTheRenderer(string mode, string? renderer, bool wanted) =>
+        Assert.Equal(wanted, Multisampling.Wanted(MsaaSetting.Parse(mode)!.Value, renderer));
+
+    [Theory]
+    [InlineData("auto", "Auto")]
+    [InlineData(" ON ", "On")]
+    [InlineData("off", "Off")]
+    [InlineData("4x", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void MsaaSetting_ReadsOnlyItsThreeWords(string? text, string? mode) =>
+        Assert.Equal(mode, MsaaSetting.Parse(text)?.ToString());
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(2f)]
+    [InlineData(10f)]
+    [InlineData(40f)]
+    [InlineData(200f)]
+    [InlineData(2000f)]
+    public void SlicesNeeded_KeepTheOutlineWithinTheTolerance(float radius)
+    {
+        var n = LevelOfDetail.SlicesNeeded(radius);
+        Assert.InRange(n, 3, 1024);
+        // The chord of one slice strays r(1 − cos(π/n)) from the circle; one slice fewer would stray too far.
+        Assert.True(radius * (1 - MathF.Cos(MathF.PI / n)) <= LevelOfDetail.TolerancePixels + 1e-4f);
+        if (n > 3)
+            Assert.True(radius * (1 - MathF.Cos(MathF.PI / (n - 1))) > LevelOfDetail.TolerancePixels);
+    }
+
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(3f, 0)]
+    [InlineData(5f, 1)]
+    [InlineData(14f, 1)]
+    [InlineData(25f, 2)]
+    [InlineData(5000f, 2)]
+    public void Pick_TakesTheFewestSlicesThatSuffice(float radius, int variant) =>
+        Assert.Equal(variant, LevelOfDetail.Pick(MeshLibrary.RoundSlices, radius));
+
+    [Fact]
+    public void ScreenRadius_IsHalfTheScreenForASphereFillingTheView()
+    {
+        // At distance 1 with a 90° view, the view's half-height is 1 unit: a unit radius spans half the screen.
+        Assert.Equal(360f, LevelOfDetail.ScreenRadius(1, 1, 90, 720), 3);
+        Assert.Equal(180f, LevelOfDetail.ScreenRadius(1, 2, 90, 720), 3);
+    }
+
+    public static TheoryData<Vector3, float, bool> Spheres => new()
+    {
+        { new Vector3(0, 0, 10), 0.5f, true },      // straight ahead
+        { new Vector3(0, 0, -10), 0.5f, false },    // behind
+        { new Vector3(0, 0, -0.5f), 1f, true },     // behind the eye but reaching past the near plane
+        { new Vector3(30, 0, 10), 0.5f, false },    // far to the right
+        { new Vector3(-30, 0, 10), 0.5f, false },   // far to the left
+        { new Vector3(0, 20, 10), 0.5f, false },    // far above
+        { new Vector3(10, 0, 10), 0.5f, true },     // inside the wide side of a 16:9 view
+        { new Vector3(0, 9, 10), 0.5f, false },     // the same offset is outside its shorter side
+        { new Vector3(12.5f, 0, 10), 4f, true },    // centre outside, edge reaching in
+        { new Vector3(0, 0, 1200), 1f, false },     // past the far plane
+    };
+
+    [Theory]
+    [MemberData(nameof(Spheres))]
+    public void ViewVolume_LeavesOutOnlySpheresWhollyOutside(Vector3 centre, float radius, bool seen)
+    {
+        // A 60° view (16:9) from the origin along +z.
+        var view = new ViewVolume(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, 16f / 9, 0.3f, 1000);
+        Assert.Equal(seen, view.MaySee(centre, radius));
+    }
+
+    [Fact]
+    public void ViewVolume_FollowsTheCameraTurned()
+    {
+        // Looking along +x (yaw 90°): right is −z in a left-handed world.
+        var view = new ViewVolume(new Vector3(5, 1, 5), Vector3.UnitX, Vector3.UnitY, 60, 16f / 9, 0.3f, 1000);
+        Assert.True(view.MaySee(new Vector3(15, 1, 5), 0.5f));
+        Assert.False(view.MaySee(new Vector3(-5, 1, 5), 0.5f));
+        Assert.False(view.MaySee(new Vector3(15, 1, 40), 0.5f));
+        Assert.True(default(ViewVolume).MaySee(new Vector3(-5, 1, 5), 0.5f));
+    }
+
+    private static readonly Raylib_cs.Color Gold = new(250, 200, 40, 255);
+    private static readonly Raylib_cs.Color Green = new(60, 200, 90, 255);
+
+    [Fact]
+    public void SolidMeshes_AreGroupedBySurfaceOneSidedFirstAndNearestFirstWithinAGroup()
+    {
+        var list = new DrawList();
+        MeshDraw[] items =
+        [
+            new() { Mesh = PrimitiveMesh.Cube, Color = Green, Depth = 9 },
+            new() { Mesh = PrimitiveMesh.Plane, Color = Green, Depth = 1 },
+            new() { Mesh = PrimitiveMesh.Cylinder, Color = Gold, Detail = 1, Depth = 4 },
+            new() { Mesh = PrimitiveMesh.Cube, Color = Gold, Depth = 2 },
+            new() { Mesh = PrimitiveMesh.Cylinder, Color = Gold, Detail = 1, Depth = 0.5f },
+            new() { Mesh = PrimitiveMesh.Cube, Color = Green, Depth = 0.1f },
+            new() { Mesh = PrimitiveMesh.Cylinder, Color = Gold, Detail = 0, Depth = 3 },
+            new() { Mesh = PrimitiveMesh.Quad, Color = Green, Depth = 0.2f },
+        ];
+        foreach (var item in items)
+            list.Add(item);
+
+        list.SortBySurface();
+        var sorted = list.Items.ToArray();
+
+        // The two-sided shapes come last, so face culling changes once.
+        Assert.All(sorted[..6], d => Assert.False(MeshLibrary.IsTwoSided(d.Mesh)));
+        Assert.All(sorted[6..], d => Assert.True(MeshLibrary.IsTwoSided(d.Mesh)));
+        // One mesh, detail and colour lie side by side, nearest first.
+        Assert.Equal(
+            [(PrimitiveMesh.Cube, 0, 0.1f), (PrimitiveMesh.Cube, 0, 9f)],
+            sorted.Where(d => d.Mesh == PrimitiveMesh.Cube && d.Color.R == Green.R).Select(d => (d.Mesh, (int)d.Detail, d.Depth)));
+        var batches = 1;
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            if (!MeshPass.SameBatch(sorted[i - 1], sorted[i]))
+                batches++;
+            else
+                Assert.True(sorted[i - 1].Depth <= sorted[i].Depth);
+        }
+        // Eight meshes, six batches: the green cubes share one, the gold cylinders of detail 1 another.
+        Assert.Equal(6, batches);
+    }
+
+    [Theory]
+    [InlineData("Cube", 0, 250, false, 0f, true)]
+    [InlineData("Sphere", 0, 250, false, 0f, false)]
+    [InlineData("Cube", 1, 250, false, 0f, false)]
+    [InlineData("Cube", 0, 251, false, 0f, false)]
+    [InlineData("Cube", 0, 250, true, 0f, false)]
+    [InlineData("Cube", 0, 250, false, 0.2f, false)]
+    public void SameBatch_NeedsTheSameMeshDetailAndSurface(string shape, byte detail, byte red, bool unlit, float glow, bool same)
+    {
+        var mesh = Enum.Parse<PrimitiveMesh>(shape);
+        var a = new MeshDraw { Mesh = PrimitiveMesh.Cube, Color = Gold, Matrix = Matrix4x4.CreateTranslation(1, 2, 3) };
+        var b = new MeshDraw
+        {
+            Mesh = mesh, Detail = detail, Color = Gold with { R = red }, Unlit = unlit, Emission = new Vector3(glow, 0, 0),
+            Matrix = Matrix4x4.CreateTranslation(7, 0, 1), Depth = 5,
+        };
+        Assert.Equal(same, MeshPass.SameBatch(a, b));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, 1)]
+    [InlineData(0.3f, 0.05f, 0.3f, 0.3f)]
+    [InlineData(1, 3, 1, 3)]
+    public void LargestScale_IsTheLongestAxisOfAPlacement(float x, float y, float z, float largest)
+    {
+        var m = Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.3f, 0.2f) * Matrix4x4.CreateTranslation(4, 5, 6);
+        Assert.Equal(largest, SceneCollector.LargestScale(m), 4);
+    }
+}
