@@ -8,10 +8,14 @@ namespace LootRun.Desktop.Input;
 /// Reads keyboard, gamepad and mouse once per frame into the engine's input: WASD/arrows and the first gamepad's left
 /// stick write the joystick axes, Space is "Jump", Esc is "Cancel", the mouse is the pointer (which also drives the
 /// floating on-screen stick, except where the interface catches the press).
+/// <para>The same keys feed the interface's navigation buttons, which only act while a screen is in front: arrows,
+/// the gamepad's pad and stick move the focus, Tab and Shift+Tab go round, Enter, Space and A press, B is "Cancel".</para>
 /// </summary>
 internal sealed class DesktopInput
 {
     private const float StickDeadZone = 0.15f;
+    /// <summary>The stick counts as a navigation direction past half way, so a resting stick never moves the focus.</summary>
+    private const float StickNavigation = 0.5f;
 
     public DesktopInput()
     {
@@ -22,9 +26,11 @@ internal sealed class DesktopInput
     {
         var h = Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left);
         var v = Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down);
-        if (Raylib.IsGamepadAvailable(0))
+        var pad = Raylib.IsGamepadAvailable(0);
+        var stick = Vector2.Zero;
+        if (pad)
         {
-            var stick = new Vector2(
+            stick = new Vector2(
                 Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
                 -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             if (stick.Length() > StickDeadZone)
@@ -35,15 +41,36 @@ internal sealed class DesktopInput
         }
         LootRun.Engine.Input.SetAxis(LootRun.Engine.Input.Horizontal, h);
         LootRun.Engine.Input.SetAxis(LootRun.Engine.Input.Vertical, v);
-        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.Jump, Raylib.IsKeyDown(KeyboardKey.Space)
-            || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)));
-        LootRun.Engine.Input.SetButton("Cancel", Raylib.IsKeyDown(KeyboardKey.Escape));
+        var a = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        var space = Raylib.IsKeyDown(KeyboardKey.Space);
+        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.Jump, space || a);
+        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.Cancel, Raylib.IsKeyDown(KeyboardKey.Escape)
+            || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)));
+        PollNavigation(pad, stick, space || a);
 
         var mouse = Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         LootRun.Engine.Input.SetPointer(pointer, Raylib.IsMouseButtonDown(MouseButton.Left));
         LootRun.Engine.Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         LootRun.Engine.Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+    }
+
+    private static void PollNavigation(bool pad, Vector2 stick, bool spaceOrA)
+    {
+        var up = Raylib.IsKeyDown(KeyboardKey.Up) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) || stick.Y > StickNavigation;
+        var down = Raylib.IsKeyDown(KeyboardKey.Down) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) || stick.Y < -StickNavigation;
+        var left = Raylib.IsKeyDown(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) || stick.X < -StickNavigation;
+        var right = Raylib.IsKeyDown(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) || stick.X > StickNavigation;
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var tab = Raylib.IsKeyDown(KeyboardKey.Tab);
+        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigateUp, up);
+        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigateDown, down);
+        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigateLeft, left);
+        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigateRight, right);
+        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigateNext, tab && !shift);
+        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigatePrevious, tab && shift);
+        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.Submit, spaceOrA
+            || Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
     }
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1 : 0;

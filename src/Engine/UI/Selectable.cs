@@ -50,4 +50,14 @@ public abstract class Selectable : Behaviour
     internal virtual void PointerUp(Vector2 position) { }
     /// <summary>Pressed and released over this control.</summary>
     internal virtual void PointerClick() { }
+
+    /// <summary>Whether this control has the keyboard and gamepad focus.</summary>
+    public bool isFocused => ReferenceEquals(UINavigation.current, this);
+
+    /// <summary>The focused control was pressed from the keyboard or a gamepad: a click.</summary>
+    internal virtual void Submit() => PointerClick();
+
+    /// <summary>A navigation direction while focused; true when the control used it (a slider along its axis),
+    /// false to let the focus move.</summary>
+    internal virtual bool Navigate(Vector2 direction) => false;
 }

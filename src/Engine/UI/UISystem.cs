@@ -11,14 +11,15 @@ internal static class UISystem
     private static Selectable? _pressed;
     private static Selectable? _hovered;
 
-    /// <summary>Delivers this frame's pointer presses and releases to the top-most hit; called after input, before Update.</summary>
+    /// <summary>Delivers this frame's pointer presses and releases to the top-most hit, then the keyboard and gamepad
+    /// navigation (<see cref="UINavigation"/>); called after input, before Update.</summary>
     internal static void ProcessPointer()
     {
         InstallJoystickBlock();
         // Without a pointer nothing is hovered or pressed: no hit test is needed every frame.
-        if (!Input.mousePresent)
-            return;
-        ProcessPointer(Input.mousePosition, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0));
+        if (Input.mousePresent)
+            ProcessPointer(Input.mousePosition, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0));
+        UINavigation.Process();
     }
 
     /// <summary>A press on the user interface must not also grab the on-screen stick.</summary>
@@ -38,6 +39,9 @@ internal static class UISystem
             if (_hovered is not null)
                 _hovered.isHighlighted = false;
             _hovered = handler;
+            // The pointer moving onto a control takes the focus with it, so the ring and the hover agree.
+            if (handler is not null && UINavigation.engaged && UINavigation.IsFocusable(handler))
+                UINavigation.Focus(handler);
         }
         if (_hovered is not null)
             _hovered.isHighlighted = _hovered.IsInteractable();
@@ -71,6 +75,7 @@ internal static class UISystem
         _pressed = null;
         _hovered = null;
         UIRegistry.Reset();
+        UINavigation.Reset();
     }
 
     private static void Release(Vector2 position, bool click)
