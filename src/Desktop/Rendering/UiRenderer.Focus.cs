@@ -23,8 +23,8 @@ internal sealed partial class UiRenderer
             return;
         var unit = MathF.Max(2f, MathF.Round(MathF.Min(Screen.width, Screen.height) / 270f));
         var r = ToRay(rect);
-        Frame(r, unit * 2.5f, unit * 4f, FocusShadow);
-        Frame(r, unit * 3.5f, unit * 2f, FocusRing);
+        Frame(r, unit * 1f, unit * 3f, FocusShadow);
+        Frame(r, unit * 1.5f, unit * 2f, FocusRing);
     }
 
     /// <summary>A rectangular band of <paramref name="width"/> pixels, <paramref name="gap"/> pixels outside the rectangle.</summary>
