@@ -10,6 +10,7 @@ internal static class UISystem
 {
     private static Selectable? _pressed;
     private static Selectable? _hovered;
+    private static Vector2? _lastPointer;
 
     /// <summary>Delivers this frame's pointer presses and releases to the top-most hit, then the keyboard and gamepad
     /// navigation (<see cref="UINavigation"/>); called after input, before Update.</summary>
@@ -31,6 +32,8 @@ internal static class UISystem
     internal static void ProcessPointer(Vector2 position, bool pressedThisFrame, bool held, bool releasedThisFrame)
     {
         var top = UIRegistry.Raycast(position);
+        var moved = _lastPointer is not { } last || last != position;
+        _lastPointer = position;
         UIRegistry.IsPointerOverUI = top is not null;
         var handler = top is null ? null : top.GetComponentInParent<Selectable>();
 
@@ -39,10 +42,12 @@ internal static class UISystem
             if (_hovered is not null)
                 _hovered.isHighlighted = false;
             _hovered = handler;
-            // The pointer moving onto a control takes the focus with it, so the ring and the hover agree.
-            if (handler is not null && UINavigation.engaged && UINavigation.IsFocusable(handler))
-                UINavigation.Focus(handler);
         }
+        // The pointer moving over a control takes the focus with it, so the ring and the hover agree; a screen
+        // opening under a pointer at rest still starts at its first control, and the keys keep what they chose.
+        if (moved && handler is not null && !ReferenceEquals(handler, UINavigation.current) && UINavigation.engaged
+            && UINavigation.IsFocusable(handler))
+            UINavigation.Focus(handler);
         if (_hovered is not null)
             _hovered.isHighlighted = _hovered.IsInteractable();
 
@@ -74,6 +79,7 @@ internal static class UISystem
     {
         _pressed = null;
         _hovered = null;
+        _lastPointer = null;
         UIRegistry.Reset();
         UINavigation.Reset();
     }

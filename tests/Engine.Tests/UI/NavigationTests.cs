@@ -306,6 +306,28 @@ public class NavigationTests : EngineTest
     }
 
     [Fact]
+    public void ADialogueOpeningUnderAPointerAtRest_StillStartsAtItsFirstControl()
+    {
+        ScreenWithBackdrop();
+        UiFixture.Pointer(new Vector2(800, 340), false);
+        Host.Step();
+        Assert.True(UINavigation.engaged);
+
+        // The dialogue's second button comes up right under the resting pointer.
+        var dialogue = UiFixture.Canvas("Dialogue", sortingOrder: 10);
+        UiFixture.Child<Image>(dialogue, "Shade", 0, 0, 1280, 720);
+        UiFixture.Button(dialogue, "Ok", 400, 300, 200, 80);
+        UiFixture.Button(dialogue, "Cancel", 700, 300, 200, 80);
+        Host.Step();
+        Host.Step();
+        Assert.Equal("Ok", Focused);
+
+        UiFixture.Pointer(new Vector2(801, 341), false);
+        Host.Step();
+        Assert.Equal("Cancel", Focused);
+    }
+
+    [Fact]
     public void AFadingCover_HoldsTheFocusBack_UntilItClears()
     {
         var canvas = ScreenWithBackdrop();

@@ -39,12 +39,16 @@ public sealed class GameSoundTests : FrameFixture
         { nameof(LevelSounds.Pickup), 0.08f, 0.2f },
         { nameof(LevelSounds.Delivery), 0.4f, 1.2f },
         { nameof(LevelSounds.Failure), 0.6f, 1.6f },
+        { nameof(LevelSounds.Steal), 0.15f, 0.6f },
+        { nameof(LevelSounds.Robbed), 0.15f, 0.6f },
     };
 
     private static AudioClip Effect(string name) => name switch
     {
         nameof(LevelSounds.Pickup) => LevelSounds.Pickup,
         nameof(LevelSounds.Delivery) => LevelSounds.Delivery,
+        nameof(LevelSounds.Steal) => LevelSounds.Steal,
+        nameof(LevelSounds.Robbed) => LevelSounds.Robbed,
         _ => LevelSounds.Failure,
     };
 
@@ -133,6 +137,32 @@ public sealed class GameSoundTests : FrameFixture
 
         Assert.Equal(pitches.Order(), pitches);
         Assert.Equal(pitches.Count, pitches.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(LevelTags.Player, "+10", nameof(LevelSounds.Steal))]
+    [InlineData(LevelTags.Player, "-10", nameof(LevelSounds.Robbed))]
+    [InlineData("Competitor", "+10", null)]
+    public void AStealLabel_SoundsForThePlayerOnly_ByWhoGained(string owner, string text, string? expected)
+    {
+        var output = PlayTheGame();
+        GameObject.Find("PlayButton")!.GetComponent<Button>()!.onClick.Invoke();
+        Host.RunSeconds(1);
+        var labels = EngineObject.FindObjectsOfType<PlayersInteraction>()
+            .Where(p => (p.transform.parent!.gameObject.tag == LevelTags.Player) == (owner == LevelTags.Player))
+            .Select(p => p._intreactionText!)
+            .ToList();
+        Assert.NotEmpty(labels);
+
+        // As a bump shows it: the text first, then the label comes up.
+        var label = labels[0];
+        label.text = text;
+        label.gameObject.SetActive(true);
+        Host.Step();
+
+        var heard = output.LastVoices.Where(v => ReferenceEquals(v.Clip, LevelSounds.Steal) || ReferenceEquals(v.Clip, LevelSounds.Robbed))
+            .Select(v => v.Clip.name).ToList();
+        Assert.Equal(expected is null ? [] : [Effect(expected).name], heard);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace OstrelInteractive.Content;
 /// <summary>The level's own sound effects, synthesised once per run: pickup, delivery and being caught.</summary>
 public static class LevelSounds
 {
-    static AudioClip? s_pickup, s_delivery, s_failure;
+    static AudioClip? s_pickup, s_delivery, s_failure, s_steal, s_robbed;
 
     /// <summary>A level sound source playing <paramref name="clip"/> on demand, through the effects group of the audio
     /// controller's mixer when there is one, so the effects volume setting applies to it.</summary>
@@ -48,4 +48,18 @@ public static class LevelSounds
             partials: [1f, 0.5f, 0.25f]), 1500f)),
         AudioSynth.Pattern("thud", AudioSynth.Sweep(120f, 40f, 0.25f, Waveform.Sine, 0.5f, new Envelope(0.002f, 0.2f, 0f, 0.04f)),
             60f, 0.95f, 0.4f));
+
+    /// <summary>The player robbed someone: a quick upward swipe and a jingle of the coins changing hands.</summary>
+    public static AudioClip Steal => s_steal ??= AudioSynth.MixToPeak("Steal", 0.8f,
+        AudioSynth.Noise(0.12f, 0.2f, new Envelope(0.03f, 0.05f, 0.3f, 0.04f), seed: 13),
+        AudioSynth.Sweep(500f, 1500f, 0.14f, Waveform.Triangle, 0.35f, new Envelope(0.01f, 0.05f, 0.6f, 0.04f), partials: [1f, 0.3f]),
+        AudioSynth.Melody([Note.Rest(0.5f), Note.Named("G6", 0.5f), Note.Named("C7", 1f)], 300f, Waveform.Sine, 0.3f,
+            new Envelope(0.002f, 0.08f, 0.2f, 0.06f), partials: [1f, 0.5f, 0.2f]));
+
+    /// <summary>The player was robbed: a dull bonk and a falling "wah".</summary>
+    public static AudioClip Robbed => s_robbed ??= AudioSynth.MixToPeak("Robbed", 0.8f,
+        AudioSynth.Sweep(220f, 70f, 0.18f, Waveform.Sine, 0.5f, new Envelope(0.002f, 0.14f, 0f, 0.03f)),
+        AudioSynth.LowPass(AudioSynth.Concat("wah",
+            AudioClip.Create("gap", AudioSynth.DefaultSampleRate / 10, 1, AudioSynth.DefaultSampleRate),
+            AudioSynth.Sweep(392f, 262f, 0.3f, Waveform.Sawtooth, 0.3f, new Envelope(0.02f, 0.1f, 0.7f, 0.1f), partials: [1f, 0.5f])), 1400f));
 }
