@@ -14,6 +14,9 @@ namespace LootRun.Desktop.Input;
 internal sealed class DesktopInput
 {
     private const float StickDeadZone = 0.15f;
+    // Keys pressed since the last poll, from Raylib's queue: a tap whose press and release both fall between two
+    // polls leaves no trace in the held state, but it is in the queue.
+    private readonly HashSet<KeyboardKey> _pressedSincePoll = [];
     /// <summary>The stick counts as a navigation direction past half way, so a resting stick never moves the focus.</summary>
     private const float StickNavigation = 0.5f;
 
@@ -24,6 +27,9 @@ internal sealed class DesktopInput
 
     public void Poll()
     {
+        _pressedSincePoll.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            _pressedSincePoll.Add((KeyboardKey)key);
         var h = Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left);
         var v = Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down);
         var pad = Raylib.IsGamepadAvailable(0);
@@ -42,9 +48,9 @@ internal sealed class DesktopInput
         LootRun.Engine.Input.SetAxis(LootRun.Engine.Input.Horizontal, h);
         LootRun.Engine.Input.SetAxis(LootRun.Engine.Input.Vertical, v);
         var a = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        var space = Raylib.IsKeyDown(KeyboardKey.Space);
+        var space = Tapped(KeyboardKey.Space);
         LootRun.Engine.Input.SetButton(LootRun.Engine.Input.Jump, space || a);
-        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.Cancel, Raylib.IsKeyDown(KeyboardKey.Escape)
+        LootRun.Engine.Input.SetButton(LootRun.Engine.Input.Cancel, Tapped(KeyboardKey.Escape)
             || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)));
         PollNavigation(pad, stick, space || a);
 
@@ -55,14 +61,14 @@ internal sealed class DesktopInput
         LootRun.Engine.Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
     }
 
-    private static void PollNavigation(bool pad, Vector2 stick, bool spaceOrA)
+    private void PollNavigation(bool pad, Vector2 stick, bool spaceOrA)
     {
-        var up = Raylib.IsKeyDown(KeyboardKey.Up) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) || stick.Y > StickNavigation;
-        var down = Raylib.IsKeyDown(KeyboardKey.Down) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) || stick.Y < -StickNavigation;
-        var left = Raylib.IsKeyDown(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) || stick.X < -StickNavigation;
-        var right = Raylib.IsKeyDown(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) || stick.X > StickNavigation;
+        var up = Tapped(KeyboardKey.Up) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) || stick.Y > StickNavigation;
+        var down = Tapped(KeyboardKey.Down) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) || stick.Y < -StickNavigation;
+        var left = Tapped(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) || stick.X < -StickNavigation;
+        var right = Tapped(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) || stick.X > StickNavigation;
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        var tab = Raylib.IsKeyDown(KeyboardKey.Tab);
+        var tab = Tapped(KeyboardKey.Tab);
         LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigateUp, up);
         LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigateDown, down);
         LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigateLeft, left);
@@ -70,8 +76,12 @@ internal sealed class DesktopInput
         LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigateNext, tab && !shift);
         LootRun.Engine.Input.SetButton(LootRun.Engine.Input.NavigatePrevious, tab && shift);
         LootRun.Engine.Input.SetButton(LootRun.Engine.Input.Submit, spaceOrA
-            || Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            || Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter));
     }
+
+    /// <summary>Held now, or pressed since the last poll: a tap shorter than a frame still counts as one press (held for
+    /// this frame, released at the next poll) instead of being missed.</summary>
+    private bool Tapped(KeyboardKey key) => Raylib.IsKeyDown(key) || _pressedSincePoll.Contains(key);
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1 : 0;
 }

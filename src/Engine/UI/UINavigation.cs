@@ -30,6 +30,9 @@ public static class UINavigation
     // Controls that had the focus when something came over them, the most recent last.
     private static readonly List<Selectable> s_covered = [];
     private static Selectable? s_current;
+    // The focus went to a control outside the screen in front because that screen had none ready yet (its buttons
+    // still coming in): it moves to the screen's first control as soon as there is one, unless the player moved it.
+    private static bool s_stopGap;
 
     /// <summary>When false nothing is ever focused.</summary>
     public static bool enabled { get; set; } = true;
@@ -44,7 +47,10 @@ public static class UINavigation
     public static void Focus(Selectable? selectable)
     {
         if (selectable is null || IsFocusable(selectable))
+        {
             s_current = selectable;
+            s_stopGap = false;
+        }
     }
 
     /// <summary>Whether the control can take the focus now: interactable, shown, on screen and top-most at its centre.</summary>
@@ -84,6 +90,7 @@ public static class UINavigation
         if (!engaged)
         {
             s_current = null;
+            s_stopGap = false;
             Array.Clear(s_held);
             return;
         }
@@ -91,12 +98,23 @@ public static class UINavigation
 
         var dt = Time.unscaledDeltaTime;
         for (var i = 0; i < DirectionButtons.Length; i++)
+        {
             if (Fires(i, dt))
+            {
+                s_stopGap = false;
                 Move(DirectionVectors[i]);
+            }
+        }
         if (Input.GetButtonDown(Input.NavigateNext))
+        {
+            s_stopGap = false;
             Cycle(+1);
+        }
         if (Input.GetButtonDown(Input.NavigatePrevious))
+        {
+            s_stopGap = false;
             Cycle(-1);
+        }
 
         if (Input.GetButtonDown(Input.Submit) && current is { } focused && IsFocusable(focused))
         {
@@ -110,6 +128,7 @@ public static class UINavigation
     internal static void Reset()
     {
         s_current = null;
+        s_stopGap = false;
         s_covered.Clear();
         s_candidates.Clear();
         Array.Clear(s_held);
@@ -136,7 +155,14 @@ public static class UINavigation
         if (current is { } focused)
         {
             if (IsFocusable(focused))
+            {
+                if (s_stopGap && FirstOfFront() is { } first)
+                {
+                    s_current = first;
+                    s_stopGap = false;
+                }
                 return;
+            }
             if (focused.IsInteractable())
             {
                 // Still shown but something came over it: it gets the focus back when that goes.
@@ -150,6 +176,7 @@ public static class UINavigation
             if (IsFocusable(s_covered[i]))
             {
                 s_current = s_covered[i];
+                s_stopGap = false;
                 s_covered.RemoveAt(i);
                 return;
             }
@@ -159,15 +186,27 @@ public static class UINavigation
 
     private static Selectable? First()
     {
+        s_stopGap = false;
+        if (FirstOfFront() is { } first)
+            return first;
         var list = Candidates();
         if (list.Count == 0)
             return null;
+        s_stopGap = true;
+        return list[0];
+    }
+
+    /// <summary>The first control of the screen in front (the canvas whose graphic covers the middle), or null.</summary>
+    private static Selectable? FirstOfFront()
+    {
         var front = UIRegistry.Raycast(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
         var frontCanvas = front is null ? null : RectTransform.FindRootCanvas(front.gameObject);
-        foreach (var s in list)
+        if (frontCanvas is null)
+            return null;
+        foreach (var s in Candidates())
             if (ReferenceEquals(RectTransform.FindRootCanvas(s.gameObject), frontCanvas))
                 return s;
-        return list[0];
+        return null;
     }
 
     private static void Collect(Transform t)

@@ -327,6 +327,29 @@ public class NavigationTests : EngineTest
         Assert.Equal("Cancel", Focused);
     }
 
+    [Theory]
+    [InlineData(false, "Play")]
+    [InlineData(true, "Close")]
+    public void AScreenWhoseButtonsAreStillComingIn_GetsItsFirstWhenReady_UnlessThePlayerMovedMeanwhile(bool moveMeanwhile,
+        string expected)
+    {
+        // A menu whose Play button pops in from nothing, and a banner in a corner on a canvas above it.
+        var menu = ScreenWithBackdrop("Menu");
+        var play = UiFixture.Button(menu, "Play", 540, 320, 200, 80);
+        play.transform.localScale = System.Numerics.Vector3.Zero;
+        var banner = UiFixture.Canvas("Banner", sortingOrder: 50);
+        UiFixture.Button(banner, "Ad", 0, 0, 1280, 60);
+        UiFixture.Button(banner, "Close", 1200, 600, 60, 60);
+        Host.Step();
+        Assert.Equal("Ad", Focused);
+        if (moveMeanwhile)
+            Press(Nav.NavigateNext);
+
+        play.transform.localScale = System.Numerics.Vector3.One;
+        Host.Step();
+        Assert.Equal(expected, Focused);
+    }
+
     [Fact]
     public void AFadingCover_HoldsTheFocusBack_UntilItClears()
     {

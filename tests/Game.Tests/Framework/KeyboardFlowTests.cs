@@ -66,6 +66,16 @@ public sealed class KeyboardFlowTests : FrameFixture
     }
 
     [Fact]
+    public void WithAMouseResting_TheKeysStillWork()
+    {
+        // A window always has a pointer: here it rests where the menu's Play button will come up.
+        Nav.SetPointer(new System.Numerics.Vector2(Screen.width / 2f, Screen.height / 2f), false);
+        GoToMenu();
+        Press(Nav.NavigateDown);
+        Assert.Equal("CharactersButton", Focused);
+    }
+
+    [Fact]
     public void MenuSettingsCharactersPlayAndPause_AllByKeys()
     {
         GoToMenu();
