@@ -156,10 +156,10 @@ public static class UINavigation
         {
             if (IsFocusable(focused))
             {
-                if (s_stopGap && FirstOfFront() is { } first)
+                if (s_stopGap && FirstOfFront(out var final) is { } first)
                 {
                     s_current = first;
-                    s_stopGap = false;
+                    s_stopGap = !final;
                 }
                 return;
             }
@@ -187,8 +187,11 @@ public static class UINavigation
     private static Selectable? First()
     {
         s_stopGap = false;
-        if (FirstOfFront() is { } first)
+        if (FirstOfFront(out var final) is { } first)
+        {
+            s_stopGap = !final;
             return first;
+        }
         var list = Candidates();
         if (list.Count == 0)
             return null;
@@ -196,17 +199,40 @@ public static class UINavigation
         return list[0];
     }
 
-    /// <summary>The first control of the screen in front (the canvas whose graphic covers the middle), or null.</summary>
-    private static Selectable? FirstOfFront()
+    /// <summary>The first control of the screen in front (the canvas whose graphic covers the middle), or null: its
+    /// <see cref="Selectable.focusFirst"/> control when that can take the focus, else its first in hierarchy order.
+    /// <paramref name="final"/> is false while a focus-first control is still waiting (shown but not yet interactable).</summary>
+    private static Selectable? FirstOfFront(out bool final)
     {
+        final = true;
         var front = UIRegistry.Raycast(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
         var frontCanvas = front is null ? null : RectTransform.FindRootCanvas(front.gameObject);
         if (frontCanvas is null)
             return null;
+        Selectable? first = null;
         foreach (var s in Candidates())
-            if (ReferenceEquals(RectTransform.FindRootCanvas(s.gameObject), frontCanvas))
+        {
+            if (!ReferenceEquals(RectTransform.FindRootCanvas(s.gameObject), frontCanvas))
+                continue;
+            if (s.focusFirst)
                 return s;
-        return null;
+            first ??= s;
+        }
+        final = !HasWaitingFocusFirst(frontCanvas.transform);
+        return first;
+    }
+
+    private static bool HasWaitingFocusFirst(Transform t)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy)
+            return false;
+        if (go.GetComponent<Selectable>() is { focusFirst: true } s && s.isActiveAndEnabled)
+            return true;
+        for (var i = 0; i < t.childCount; i++)
+            if (HasWaitingFocusFirst(t.GetChild(i)))
+                return true;
+        return false;
     }
 
     private static void Collect(Transform t)

@@ -350,6 +350,30 @@ public class NavigationTests : EngineTest
         Assert.Equal(expected, Focused);
     }
 
+    [Theory]
+    [InlineData(true, false, "Close")]
+    [InlineData(false, false, "Close")]
+    [InlineData(false, true, "Other")]
+    public void AFocusFirstControl_WinsOverTheHierarchysFirst_OnceItCanTakeTheFocus(bool readyAtOnce, bool moveMeanwhile, string expected)
+    {
+        // An overlay: its call to action comes first in the hierarchy, its close button is marked to be focused first
+        // and may be locked for a moment.
+        var ad = ScreenWithBackdrop("Overlay");
+        UiFixture.Button(ad, "Download", 440, 200, 400, 100);
+        UiFixture.Button(ad, "Other", 440, 400, 400, 100);
+        var close = UiFixture.Button(ad, "Close", 1180, 620, 80, 80);
+        close.focusFirst = true;
+        close.interactable = readyAtOnce;
+        Host.Step();
+        Assert.Equal(readyAtOnce ? "Close" : "Download", Focused);
+        if (moveMeanwhile)
+            Press(Nav.NavigateUp);
+
+        close.interactable = true;
+        Host.Step();
+        Assert.Equal(expected, Focused);
+    }
+
     [Fact]
     public void AFadingCover_HoldsTheFocusBack_UntilItClears()
     {
