@@ -14,8 +14,8 @@ public abstract class Selectable : Behaviour
     public bool interactable = true;
 
     /// <summary>The control a screen opening focuses before its first in hierarchy order (an overlay's close button
-    /// rather than its call to action). While it cannot take the focus yet, the first control holds it in the meantime
-    /// and hands it over once it can, unless the player moved it.</summary>
+    /// rather than its call to action). While it is shown but cannot take the focus yet (locked), nothing on its screen
+    /// is focused, so Enter cannot land elsewhere; it gets the focus once it can, unless the player moved meanwhile.</summary>
     public bool focusFirst;
 
     /// <summary>The graphic tinted by the control's state; by default the graphic on the control's own object.</summary>

@@ -156,10 +156,10 @@ public static class UINavigation
         {
             if (IsFocusable(focused))
             {
-                if (s_stopGap && FirstOfFront(out var final) is { } first)
+                if (s_stopGap && FirstOfFront(out _) is { } first)
                 {
                     s_current = first;
-                    s_stopGap = !final;
+                    s_stopGap = false;
                 }
                 return;
             }
@@ -187,11 +187,10 @@ public static class UINavigation
     private static Selectable? First()
     {
         s_stopGap = false;
-        if (FirstOfFront(out var final) is { } first)
-        {
-            s_stopGap = !final;
+        if (FirstOfFront(out var waiting) is { } first)
             return first;
-        }
+        if (waiting)
+            return null;
         var list = Candidates();
         if (list.Count == 0)
             return null;
@@ -201,10 +200,11 @@ public static class UINavigation
 
     /// <summary>The first control of the screen in front (the canvas whose graphic covers the middle), or null: its
     /// <see cref="Selectable.focusFirst"/> control when that can take the focus, else its first in hierarchy order.
-    /// <paramref name="final"/> is false while a focus-first control is still waiting (shown but not yet interactable).</summary>
-    private static Selectable? FirstOfFront(out bool final)
+    /// While a focus-first control is still waiting (shown but locked) nothing is chosen (<paramref name="waiting"/>),
+    /// so a press meant for it cannot land on another control.</summary>
+    private static Selectable? FirstOfFront(out bool waiting)
     {
-        final = true;
+        waiting = false;
         var front = UIRegistry.Raycast(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
         var frontCanvas = front is null ? null : RectTransform.FindRootCanvas(front.gameObject);
         if (frontCanvas is null)
@@ -218,8 +218,8 @@ public static class UINavigation
                 return s;
             first ??= s;
         }
-        final = !HasWaitingFocusFirst(frontCanvas.transform);
-        return first;
+        waiting = HasWaitingFocusFirst(frontCanvas.transform);
+        return waiting ? null : first;
     }
 
     private static bool HasWaitingFocusFirst(Transform t)

@@ -353,7 +353,7 @@ public class NavigationTests : EngineTest
     [Theory]
     [InlineData(true, false, "Close")]
     [InlineData(false, false, "Close")]
-    [InlineData(false, true, "Other")]
+    [InlineData(false, true, "Download")]
     public void AFocusFirstControl_WinsOverTheHierarchysFirst_OnceItCanTakeTheFocus(bool readyAtOnce, bool moveMeanwhile, string expected)
     {
         // An overlay: its call to action comes first in the hierarchy, its close button is marked to be focused first
@@ -365,9 +365,10 @@ public class NavigationTests : EngineTest
         close.focusFirst = true;
         close.interactable = readyAtOnce;
         Host.Step();
-        Assert.Equal(readyAtOnce ? "Close" : "Download", Focused);
+        // Locked, it holds the place: nothing is focused, and Enter presses nothing.
+        Assert.Equal(readyAtOnce ? "Close" : null, Focused);
         if (moveMeanwhile)
-            Press(Nav.NavigateUp);
+            Press(Nav.NavigateNext);
 
         close.interactable = true;
         Host.Step();

@@ -6,7 +6,7 @@ using Promo = OstrelInteractive.OstrelAds;
 namespace LootRun.Game.Tests.CrossPromo;
 
 /// <summary>The house interstitial with the keys: Enter never lands on its call to action by accident. While the close
-/// button is locked something else holds the focus; once it unlocks the focus is on it, and Enter closes the ad.</summary>
+/// button is locked nothing holds the focus; once it unlocks the focus is on it, and Enter closes the ad.</summary>
 public sealed class InterstitialKeysTests : ReadyAdsFixture
 {
     public InterstitialKeysTests()
@@ -24,7 +24,13 @@ public sealed class InterstitialKeysTests : ReadyAdsFixture
         var close = view.Components.CloseBtn!;
         Host.Step();
         Assert.True(UINavigation.engaged);
-        Assert.NotSame(close, UINavigation.current);
+        // Locked: nothing holds the focus, so Enter cannot follow the ad.
+        Assert.Null(UINavigation.current);
+        Nav.SetButton(Nav.Submit, true);
+        Host.Step();
+        Nav.SetButton(Nav.Submit, false);
+        Host.Step();
+        Assert.Empty(Native.OpenedUrls);
 
         Assert.True(Host.RunUntil(() => close.IsInteractable(), 5));
         Host.Step();
