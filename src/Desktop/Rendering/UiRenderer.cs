@@ -33,6 +33,8 @@ internal sealed partial class UiRenderer(TextPainter painter, TextureCache textu
                     continue;
                 DrawTree(canvas.transform, canvas.scaleFactor);
             }
+            if (pass == 0)
+                DrawFocus();
         }
         _layouts.EndFrame();
     }

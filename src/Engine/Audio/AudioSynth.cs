@@ -44,24 +44,25 @@ public readonly record struct Note(float frequency, float beats)
 
 /// <summary>
 /// Builds mono clips from simple waves, for the game's effects and music. Every result is the same for the same
-/// arguments (the noise is a fixed pseudo-random sequence chosen by its seed).
+/// arguments (the noise is a fixed pseudo-random sequence chosen by its seed). <c>partials</c>, where taken, give the
+/// voice its timbre: the weights of the waveform at the fundamental and its whole multiples.
 /// </summary>
-public static class AudioSynth
+public static partial class AudioSynth
 {
     public const int DefaultSampleRate = 22050;
 
     /// <summary>A steady tone.</summary>
     public static AudioClip Tone(float frequency, float seconds, Waveform waveform = Waveform.Sine, float amplitude = 0.5f,
-        Envelope? envelope = null, int sampleRate = DefaultSampleRate, string name = "tone") =>
-        Sweep(frequency, frequency, seconds, waveform, amplitude, envelope, sampleRate, name);
+        Envelope? envelope = null, int sampleRate = DefaultSampleRate, string name = "tone", float[]? partials = null) =>
+        Sweep(frequency, frequency, seconds, waveform, amplitude, envelope, sampleRate, name, partials);
 
     /// <summary>A tone whose frequency glides from <paramref name="fromHz"/> to <paramref name="toHz"/> (exponentially, as the ear hears pitch).</summary>
     public static AudioClip Sweep(float fromHz, float toHz, float seconds, Waveform waveform = Waveform.Sine, float amplitude = 0.5f,
-        Envelope? envelope = null, int sampleRate = DefaultSampleRate, string name = "sweep")
+        Envelope? envelope = null, int sampleRate = DefaultSampleRate, string name = "sweep", float[]? partials = null)
     {
         var n = FrameCount(seconds, sampleRate);
         var data = new float[n];
-        Render(data, 0, n, fromHz, toHz, waveform, amplitude, envelope ?? Envelope.Flat, sampleRate, seed: 1);
+        Render(data, 0, n, fromHz, toHz, waveform, amplitude, envelope ?? Envelope.Flat, sampleRate, seed: 1, partials);
         return AudioClip.Create(name, data, 1, sampleRate);
     }
 
@@ -77,7 +78,7 @@ public static class AudioSynth
 
     /// <summary>Notes one after another at <paramref name="beatsPerMinute"/>, each shaped by <paramref name="envelope"/>.</summary>
     public static AudioClip Melody(IEnumerable<Note> notes, float beatsPerMinute = 120f, Waveform waveform = Waveform.Square,
-        float amplitude = 0.25f, Envelope? envelope = null, int sampleRate = DefaultSampleRate, string name = "melody")
+        float amplitude = 0.25f, Envelope? envelope = null, int sampleRate = DefaultSampleRate, string name = "melody", float[]? partials = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(beatsPerMinute);
         var list = notes.ToList();
@@ -96,7 +97,7 @@ public static class AudioSynth
         {
             var f = list[i].frequency;
             if (f > 0f)
-                Render(data, starts[i], starts[i + 1] - starts[i], f, f, waveform, amplitude, env, sampleRate, (uint)(i + 1));
+                Render(data, starts[i], starts[i + 1] - starts[i], f, f, waveform, amplitude, env, sampleRate, (uint)(i + 1), partials);
         }
         return AudioClip.Create(name, data, 1, sampleRate);
     }
@@ -163,10 +164,15 @@ public static class AudioSynth
     }
 
     private static void Render(float[] data, int start, int count, float fromHz, float toHz, Waveform waveform, float amplitude,
-        Envelope envelope, int sampleRate, uint seed)
+        Envelope envelope, int sampleRate, uint seed, float[]? partials = null)
     {
         if (count <= 0)
             return;
+        if (partials is { Length: > 0 } && waveform != Waveform.Noise)
+        {
+            RenderPartials(data, start, count, fromHz, toHz, waveform, amplitude, envelope, sampleRate, partials);
+            return;
+        }
         var duration = count / (float)sampleRate;
         double phase = 0d;
         var state = seed == 0 ? 0x9E3779B9u : seed;
@@ -179,19 +185,17 @@ public static class AudioSynth
             phase += freq / sampleRate;
             phase -= Math.Floor(phase);
             float wave;
-            switch (waveform)
+            if (waveform == Waveform.Noise)
             {
-                case Waveform.Sine: wave = (float)Math.Sin(2d * Math.PI * phase); break;
-                case Waveform.Square: wave = phase < 0.5d ? 1f : -1f; break;
-                case Waveform.Triangle: wave = (float)(phase < 0.5d ? 4d * phase - 1d : 3d - 4d * phase); break;
-                case Waveform.Sawtooth: wave = (float)(2d * phase - 1d); break;
-                default:
-                    // xorshift32: a fixed sequence for a given seed, not a source of game randomness.
-                    state ^= state << 13;
-                    state ^= state >> 17;
-                    state ^= state << 5;
-                    wave = state / (float)uint.MaxValue * 2f - 1f;
-                    break;
+                // xorshift32: a fixed sequence for a given seed, not a source of game randomness.
+                state ^= state << 13;
+                state ^= state >> 17;
+                state ^= state << 5;
+                wave = state / (float)uint.MaxValue * 2f - 1f;
+            }
+            else
+            {
+                wave = Wave(waveform, phase);
             }
             data[start + i] = Math.Clamp(data[start + i] + wave * amplitude * envelope.LevelAt(t, duration), -1f, 1f);
         }

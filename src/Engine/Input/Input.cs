@@ -15,6 +15,22 @@ public static class Input
     public const string Vertical = "Vertical";
     public const string Jump = "Jump";
 
+    /// <summary>Back: closes the open panel or leaves the screen (Esc, the gamepad's B).</summary>
+    public const string Cancel = "Cancel";
+
+    // Navigation among the controls of the screen in front (see UINavigation): the host sets these from the arrow
+    // keys, Tab, Enter and the gamepad's pad, stick and A. They say nothing about movement, which stays on the axes.
+    public const string NavigateUp = "NavigateUp";
+    public const string NavigateDown = "NavigateDown";
+    public const string NavigateLeft = "NavigateLeft";
+    public const string NavigateRight = "NavigateRight";
+    /// <summary>The next control in the screen's order (Tab).</summary>
+    public const string NavigateNext = "NavigateNext";
+    /// <summary>The previous control in the screen's order (Shift+Tab).</summary>
+    public const string NavigatePrevious = "NavigatePrevious";
+    /// <summary>Presses the focused control (Enter, Space, the gamepad's A).</summary>
+    public const string Submit = "Submit";
+
     /// <summary>The axis as written plus the joystick's, clamped to −1…1; 0 for an axis never written.</summary>
     public static float GetAxisRaw(string axisName)
     {

@@ -30,6 +30,13 @@ internal static class InputSystem
         return mouse[button];
     }
 
+    /// <summary>Hides this frame's press of a button from later readers: the interface used it.</summary>
+    internal static void ConsumeDown(string name)
+    {
+        if (buttons.TryGetValue(name, out var state))
+            state.down = false;
+    }
+
     internal static bool AnyHeld()
     {
         foreach (var b in buttons.Values)

@@ -13,6 +13,11 @@ public abstract class Selectable : Behaviour
 
     public bool interactable = true;
 
+    /// <summary>The control a screen opening focuses before its first in hierarchy order (an overlay's close button
+    /// rather than its call to action). While it is shown but cannot take the focus yet (locked), nothing on its screen
+    /// is focused, so Enter cannot land elsewhere; it gets the focus once it can, unless the player moved meanwhile.</summary>
+    public bool focusFirst;
+
     /// <summary>The graphic tinted by the control's state; by default the graphic on the control's own object.</summary>
     public Graphic? targetGraphic
     {
@@ -50,4 +55,14 @@ public abstract class Selectable : Behaviour
     internal virtual void PointerUp(Vector2 position) { }
     /// <summary>Pressed and released over this control.</summary>
     internal virtual void PointerClick() { }
+
+    /// <summary>Whether this control has the keyboard and gamepad focus.</summary>
+    public bool isFocused => ReferenceEquals(UINavigation.current, this);
+
+    /// <summary>The focused control was pressed from the keyboard or a gamepad: a click.</summary>
+    internal virtual void Submit() => PointerClick();
+
+    /// <summary>A navigation direction while focused; true when the control used it (a slider along its axis),
+    /// false to let the focus move.</summary>
+    internal virtual bool Navigate(Vector2 direction) => false;
 }

@@ -70,6 +70,21 @@ public class Slider : Selectable
     internal override void PointerDown(Vector2 position) => SetFromPointer(position);
     internal override void PointerDrag(Vector2 position) => SetFromPointer(position);
 
+    /// <summary>Directions along the slider's axis step the value: a tenth of the range, or one for whole numbers.</summary>
+    internal override bool Navigate(Vector2 direction)
+    {
+        var vertical = this.direction is Direction.BottomToTop or Direction.TopToBottom;
+        var along = vertical ? direction.Y : direction.X;
+        if (along == 0f || !IsInteractable())
+            return false;
+        if (this.direction is Direction.RightToLeft or Direction.TopToBottom)
+            along = -along;
+        var step = _wholeNumbers ? 1f : MathF.Abs(_maxValue - _minValue) / 10f;
+        var increasing = _maxValue >= _minValue;
+        value = _value + MathF.Sign(along) * (increasing ? step : -step);
+        return true;
+    }
+
     private void SetFromPointer(Vector2 position)
     {
         if (!IsInteractable())

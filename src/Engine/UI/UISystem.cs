@@ -10,15 +10,17 @@ internal static class UISystem
 {
     private static Selectable? _pressed;
     private static Selectable? _hovered;
+    private static Vector2? _lastPointer;
 
-    /// <summary>Delivers this frame's pointer presses and releases to the top-most hit; called after input, before Update.</summary>
+    /// <summary>Delivers this frame's pointer presses and releases to the top-most hit, then the keyboard and gamepad
+    /// navigation (<see cref="UINavigation"/>); called after input, before Update.</summary>
     internal static void ProcessPointer()
     {
         InstallJoystickBlock();
         // Without a pointer nothing is hovered or pressed: no hit test is needed every frame.
-        if (!Input.mousePresent)
-            return;
-        ProcessPointer(Input.mousePosition, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0));
+        if (Input.mousePresent)
+            ProcessPointer(Input.mousePosition, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0));
+        UINavigation.Process();
     }
 
     /// <summary>A press on the user interface must not also grab the on-screen stick.</summary>
@@ -30,6 +32,8 @@ internal static class UISystem
     internal static void ProcessPointer(Vector2 position, bool pressedThisFrame, bool held, bool releasedThisFrame)
     {
         var top = UIRegistry.Raycast(position);
+        var moved = _lastPointer is not { } last || last != position;
+        _lastPointer = position;
         UIRegistry.IsPointerOverUI = top is not null;
         var handler = top is null ? null : top.GetComponentInParent<Selectable>();
 
@@ -39,6 +43,11 @@ internal static class UISystem
                 _hovered.isHighlighted = false;
             _hovered = handler;
         }
+        // The pointer moving over a control takes the focus with it, so the ring and the hover agree; a screen
+        // opening under a pointer at rest still starts at its first control, and the keys keep what they chose.
+        if (moved && handler is not null && !ReferenceEquals(handler, UINavigation.current) && UINavigation.engaged
+            && UINavigation.IsFocusable(handler))
+            UINavigation.Focus(handler);
         if (_hovered is not null)
             _hovered.isHighlighted = _hovered.IsInteractable();
 
@@ -70,7 +79,9 @@ internal static class UISystem
     {
         _pressed = null;
         _hovered = null;
+        _lastPointer = null;
         UIRegistry.Reset();
+        UINavigation.Reset();
     }
 
     private static void Release(Vector2 position, bool click)

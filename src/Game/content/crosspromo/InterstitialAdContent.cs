@@ -66,6 +66,8 @@ internal static class InterstitialAdContent
         c.CloseBtn = disc.gameObject.AddComponent<Button>();
         c.CloseBtn.targetGraphic = disc;
         c.CloseBtn.interactable = false;
+        // Keys and pads land on closing the ad, never on its call to action by accident.
+        c.CloseBtn.focusFirst = true;
         return root;
     }
 }

@@ -50,6 +50,8 @@ public static partial class LevelContent
         text.bold = true;
         text.outlineWidth = 0.08f;
         label.SetActive(false);
+        if (tag == LevelTags.Player)
+            StealSound.Attach(label);
         var interaction = bump.AddComponent<PlayersInteraction>();
         interaction._intreactionText = text;
         interaction._coolDownTime = StealCoolDown;
