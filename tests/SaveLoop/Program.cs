@@ -42,7 +42,9 @@ internal static class Program
         while (true)
         {
             record.Coins++;
-            record.Level = 1 + record.Coins / 10;
+            // Kept within the stored range however long the loop runs: a level past the top would be brought back into
+            // range (and logged) by the next load, which is not what a whole record looks like.
+            record.Level = 1 + record.Coins / 10 % SaveLimits.MaxLevel;
             record.SubLevel = record.Coins % 10;
             record.MusicVolume = record.Coins % 100 / 100f;
             // The record grows and shrinks, so a torn write could not pass for a whole one by length alone.
