@@ -69,6 +69,10 @@ public sealed class DataFolderSafetyTests : IDisposable
         }
 
         Assert.Equal("won", report.GetProperty("result").GetString());
+        // The report could not read the save either: that is said beside it, and is no run error.
+        Assert.Equal(JsonValueKind.Null, report.GetProperty("save").ValueKind);
+        Assert.Contains("save file could not be read for this report", report.GetProperty("saveNote").GetString(), StringComparison.Ordinal);
+        Assert.False(report.TryGetProperty("error", out var error), error.ToString());
         Assert.Equal(stored, File.ReadAllText(save));
         Assert.Single(LogOf(report), l => l.Contains("Game save file could not be read", StringComparison.Ordinal)
             && l.Contains("nothing is saved over it", StringComparison.Ordinal));

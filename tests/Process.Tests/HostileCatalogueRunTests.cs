@@ -66,7 +66,8 @@ public sealed class HostileCatalogueRunTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var log = doc.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToList();
         var form = Assert.Single(front.Requests, r => r.Path == "/ostrelads/scripts/fetchcpadurl.php").Body;
-        Assert.EndsWith("&Count=200", form);
+        // The default window is landscape.
+        Assert.EndsWith("&Count=200&Orientation=Landscape", form);
         Assert.Contains("ProjectId200=200&", form);
         Assert.Single(log, l => l == $"Coffer: The catalogue lists {Entries} projects; only the first 200 are taken");
         Assert.Single(log, l => l == $"Coffer: The ad-file list holds {Entries} entries; only the first 1000 are taken");

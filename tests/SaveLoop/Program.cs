@@ -6,7 +6,8 @@ namespace LootRun.SaveLoop;
 
 /// <summary>
 /// The victim and the judge of the crash-during-save checks. "loop" loads the save file and the stored settings,
-/// then saves progress and a stored setting as fast as it can until it is killed; "check" says whether what a
+/// then saves progress and a stored setting as fast as it can until it is killed, saying "ready" once both have
+/// been written a first time; "check" says whether what a
 /// killed loop left behind is still a whole, signed record that did not go backwards.
 /// </summary>
 internal static class Program
@@ -37,12 +38,13 @@ internal static class Program
         Fen_SaveSystem.LoadProgress();
         var record = SaveData.Instance!;
         var counter = PlayerPrefs.GetInt(CounterKey);
-        Console.WriteLine($"ready {record.Coins} {counter}");
-        Console.Out.Flush();
+        var announced = false;
         while (true)
         {
             record.Coins++;
-            record.Level = 1 + record.Coins / 10;
+            // Kept within the stored range however long the loop runs: a level past the top would be brought back into
+            // range (and logged) by the next load, which is not what a whole record looks like.
+            record.Level = 1 + record.Coins / 10 % SaveLimits.MaxLevel;
             record.SubLevel = record.Coins % 10;
             record.MusicVolume = record.Coins % 100 / 100f;
             // The record grows and shrinks, so a torn write could not pass for a whole one by length alone.
@@ -50,6 +52,14 @@ internal static class Program
             if (record.PlayersData.Count > 40) record.PlayersData.RemoveRange(0, 30);
             Fen_SaveSystem.SaveProgress();
             PlayerPrefs.SetInt(CounterKey, ++counter);
+            if (!announced)
+            {
+                // Only now are both files on disk: the stored settings are first written by the first change, so a
+                // kill before it would find no settings file, rightly (nothing was stored), and prove nothing.
+                Console.WriteLine($"ready {record.Coins} {counter}");
+                Console.Out.Flush();
+                announced = true;
+            }
         }
     }
 

@@ -62,6 +62,7 @@ public class RunReportTests
         Assert.Equal(JsonValueKind.Null, root.GetProperty("save").ValueKind);
         Assert.Equal(JsonValueKind.Null, root.GetProperty("log").ValueKind);
         Assert.False(root.TryGetProperty("error", out _));
+        Assert.False(root.TryGetProperty("saveNote", out _));
     }
 
     [Fact]

@@ -18,26 +18,79 @@ public static partial class SharedUtils
         return Path.Combine(parent + "/" + MetaFolder, MetaFileName);
     }
 
+    // The damaged meta file last warned about, so a file read again and again is named once, not at every query.
+    private static readonly object s_damageGate = new();
+    private static string? s_warnedDamage;
+
     /// <summary>The project meta record, or null when the file is absent, unreadable or larger than any meta file (it
-    /// is never required at run time, so such a file counts as absent).</summary>
+    /// is never required at run time, so such a file counts as absent). Null entries in its lists (a hand edit, another
+    /// tool) are damage: they are left out of the record, and the file is named once in the log.</summary>
     public static ProjectMeta? GetMeta
     {
         get
         {
-            var read = StoredFile.Read(GetSavePath(), MaxMetaBytes);
+            var path = GetSavePath();
+            var read = StoredFile.Read(path, MaxMetaBytes);
             if (read.Status != StoredFileStatus.Read)
             {
                 return null;
             }
+            ProjectMeta? meta;
             try
             {
-                return Json.FromJson<ProjectMeta>(read.Text!);
+                meta = Json.FromJson<ProjectMeta>(read.Text!);
             }
             catch (JsonFormatException)
             {
                 return null;
             }
+            if (meta is not null && DropNullEntries(meta) is { Length: > 0 } where)
+            {
+                WarnDamageOnce(path, read.Text!, where);
+            }
+            return meta;
         }
+    }
+
+    /// <summary>Removes the null entries of the record's lists; names the lists that held any ("" when none did).</summary>
+    private static string DropNullEntries(ProjectMeta meta)
+    {
+        var damaged = new List<string>(2);
+        if (meta.CheckList is { } checks && checks.RemoveAll(r => r is null) > 0)
+        {
+            damaged.Add(nameof(ProjectMeta.CheckList));
+        }
+        if (meta.AdCompleted is { } ads)
+        {
+            var names = 0;
+            var records = ads.RemoveAll(r => r is null);
+            foreach (var ad in ads)
+            {
+                names += ad.FileName?.RemoveAll(n => n is null) ?? 0;
+            }
+            if (records > 0)
+            {
+                damaged.Add(nameof(ProjectMeta.AdCompleted));
+            }
+            if (names > 0)
+            {
+                damaged.Add(nameof(AdComplete.FileName));
+            }
+        }
+        return string.Join(", ", damaged);
+    }
+
+    private static void WarnDamageOnce(string path, string text, string where)
+    {
+        lock (s_damageGate)
+        {
+            if (s_warnedDamage == text)
+            {
+                return;
+            }
+            s_warnedDamage = text;
+        }
+        Log.Warning($"Project meta file {path} holds empty (null) entries in {where}; they are left out.");
     }
 
     /// <summary>Whether the meta file holds a record of <paramref name="syncType"/> on <paramref name="platform"/>:

@@ -77,5 +77,9 @@ public static partial class SharedUtils
         Platform = Platforms.Google;
         Category = ProjectCategory.Arcade;
         ClearSecrets();
+        lock (s_damageGate)
+        {
+            s_warnedDamage = null;
+        }
     }
 }

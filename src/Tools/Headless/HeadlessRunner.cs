@@ -153,13 +153,15 @@ internal static class HeadlessRunner
                 Log.RemoveSink(capture);
             }
         }
+        string? saveNote = null;
         try
         {
             save = probe.ReadSaveJson(paths.Root);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error ??= $"The save record could not be read: {e.Message}";
+            // Held open by another program, or not ours to read: the run itself went as its result says.
+            saveNote = $"The save file could not be read for this report ({e.Message}); it is left as it is.";
         }
 
         return new RunReport
@@ -177,6 +179,7 @@ internal static class HeadlessRunner
             Exceptions = exceptions,
             Log = options.IncludeLog ? capture.Lines : null,
             Error = error,
+            SaveNote = saveNote,
             Plays = plays,
         };
     }

@@ -39,6 +39,9 @@ internal sealed record RunReport
     public IReadOnlyList<string>? Log { get; init; }
     /// <summary>Why the run failed, when <see cref="Result"/> is "error".</summary>
     public string? Error { get; init; }
+    /// <summary>Why <see cref="SaveJson"/> is null although a save file is there (it could not be read when the run
+    /// ended); null otherwise. Not a run error: the result stands.</summary>
+    public string? SaveNote { get; init; }
     /// <summary>Every verdict of a run that played on after them, in order; null for a run that ends at the first.</summary>
     public IReadOnlyList<PlayVerdict>? Plays { get; init; }
 
@@ -92,6 +95,8 @@ internal sealed record RunReport
 
             w.WritePropertyName("save");
             WriteSave(w, SaveJson);
+            if (SaveNote is not null)
+                w.WriteString("saveNote", SaveNote);
 
             w.WriteNumber("exceptions", Exceptions);
 

@@ -72,7 +72,8 @@ public sealed class HostileCatalogueTests : CrossPromoFixture, IAsyncLifetime
         Assert.Equal(Promo.OstrelAds.MaxPromoMessages, ads.crossPromoData[0].PromoMessage.Count);
         Assert.Equal(["Play 200!"], ads.crossPromoData[^1].PromoMessage);
         var form = Assert.Single(proxy.Requests, r => r.Path == Promo.OstrelAds.AdFilesPath).Fields;
-        Assert.Equal(Promo.OstrelAds.MaxCatalogueProjects + 3, form.Count);
+        // The numbered projects, then Signature, Platform, Count and Orientation.
+        Assert.Equal(Promo.OstrelAds.MaxCatalogueProjects + 4, form.Count);
         Assert.Contains(new KeyValuePair<string, string>("Count", "200"), form);
 
         Assert.Equal([1, 1], ads.crossPromoURLs.Select(e => e.Project));

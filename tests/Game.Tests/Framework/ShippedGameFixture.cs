@@ -103,18 +103,19 @@ public abstract class ShippedGameFixture : FrameFixture
         ads.crossPromoData.Clear();
         foreach (var (kind, file) in new[] { (AdTypes.ICON, "icon.png"), (AdTypes.INTERSTITIAL, "picture.png"), (AdTypes.VIDEO, "video.mp4") })
         {
-            var link = "301/" + file;
-            var path = Path.Combine(DataFolder, link);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, [1, 2, 3, 4]);
-            ads.crossPromoURLs.Add(new Promo.CrossPromoURL
+            var entry = new Promo.CrossPromoURL
             {
                 Name = "Sky Courier",
                 Project = 301,
                 AdType = (int)kind,
-                FileLink = link,
+                FileLink = "301/" + file,
                 DownloadLink = "https://example.org/sky-courier",
-            });
+            };
+            // Where the downloads put it: the house-ad folder of the data folder.
+            var path = Promo.AdFileStore.LocalPath(entry)!;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, [1, 2, 3, 4]);
+            ads.crossPromoURLs.Add(entry);
         }
         ads.crossPromoData.Add(new Promo.CrossPromoData(301) { PromoMessage = { "Deliver it first!" } });
         ads.FetchCompleted = true;

@@ -133,14 +133,18 @@ public sealed class FileParserPropertyTests : ReliabilityFixture
         Directory.CreateDirectory(Path.GetDirectoryName(metaPath)!);
         var seed = Json.ToJson(new ProjectMeta(101, "1.0", [new ProjectComplete("Google", "Project", true)],
             [new AdComplete("Google", "Icon", true) { SyncCounter = 2, FileName = ["icon.png"] }]), pretty: true);
-        Check(HostileInput.Around([seed], "ProjectId", "ProjectVersion", "CheckList", "AdCompleted", "Platform", "SyncType",
-            "IsSynced", "SyncCounter", "FileName"), text =>
+        void Query(string text)
         {
             WriteRaw(metaPath, text);
             _ = SharedUtils.GetMeta;
             SharedUtils.IsSynced(SharedUtils.SyncTypes.Project, "Google", isInterstitial: false);
             SharedUtils.IsSynced(SharedUtils.SyncTypes.Icon, "Google", isInterstitial: true);
-        });
+        }
+        // Records swapped for null inside the lists: found by a random seed once, kept here whatever the seed.
+        foreach (var nulls in new[] { "{\"CheckList\":[null]}", "{\"AdCompleted\":[null]}", "{\"CheckList\":null,\"AdCompleted\":[{\"FileName\":[null]},null]}" })
+            Query(nulls);
+        Check(HostileInput.Around([seed], "ProjectId", "ProjectVersion", "CheckList", "AdCompleted", "Platform", "SyncType",
+            "IsSynced", "SyncCounter", "FileName"), Query);
     }
 
     [Theory]

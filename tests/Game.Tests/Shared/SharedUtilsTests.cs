@@ -109,6 +109,28 @@ public sealed class SharedUtilsTests : ProjectModelFixture
         Assert.Equal(expected, SharedUtils.IsSynced(type, platform, isInterstitial));
     }
 
+    [Theory]
+    [InlineData("{\"CheckList\":[null]}", SharedUtils.SyncTypes.Project, false, false, "CheckList")]
+    [InlineData("{\"CheckList\":[null,{\"Platform\":\"Google\",\"SyncType\":\"Project\"},null]}", SharedUtils.SyncTypes.Project, false, true, "CheckList")]
+    [InlineData("{\"AdCompleted\":[null]}", SharedUtils.SyncTypes.Icon, true, false, "AdCompleted")]
+    [InlineData("{\"CheckList\":[],\"AdCompleted\":[{\"Platform\":\"Google\",\"SyncType\":\"Icon\",\"FileName\":[null,\"icon.png\"]}]}", SharedUtils.SyncTypes.Icon, true, true, "FileName")]
+    public void NullEntriesOfTheMetaFile_AreLeftOut_AndNamedOnce(string text, SharedUtils.SyncTypes type, bool isInterstitial,
+        bool expected, string list)
+    {
+        WriteMeta(text);
+
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(expected, SharedUtils.IsSynced(type, "Google", isInterstitial));
+
+        var meta = SharedUtils.GetMeta!;
+        Assert.DoesNotContain(null, meta.CheckList);
+        Assert.DoesNotContain(null, meta.AdCompleted ?? []);
+        Assert.All(meta.AdCompleted ?? [], ad => Assert.DoesNotContain(null, ad.FileName));
+        var warning = Assert.Single(Lines, l => l.StartsWith("Project meta file", StringComparison.Ordinal));
+        Assert.Contains("null", warning, StringComparison.Ordinal);
+        Assert.Contains(list, warning, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ProjectMeta_ShortConstructor_HasEmptyCheckListAndNoAdRecords()
     {
