@@ -67,6 +67,9 @@ public class AIMovmentTests : ActorsFixture
         Host.Step();
         Assert.False(rig.Animator.GetBool("Hide"));
         Assert.True(rig.Ai._startMoving);
+        // It sets off for its point at once, not only at the first progress check.
+        Assert.True(rig.Agent.hasPath);
+        Assert.True(Vector3.Distance(Flat(rig.Agent.destination), Flat(rig.Ai._pos)) < 0.01f);
     }
 
     [Fact]

@@ -75,6 +75,10 @@ public class BodyHelpersTests : ActorsFixture
         camera.transform.position = new Vector3(10f, 0f, 0f);
         Host.Step();
         Assert.True(Vector3.Dot(sign.transform.forward, Vector3.UnitX) > 0.9999f);
+
+        sign.transform.position = new Vector3(4f, 0f, 6f);
+        Host.Step();
+        Assert.True(Vector3.Dot(sign.transform.forward, Vector3.Normalize(new Vector3(6f, 0f, -6f))) > 0.9999f);
     }
 
     [Fact]

@@ -235,6 +235,7 @@ public class EnemySightTests : ActorsFixture
 
         Assert.False(guard.Brain._startChasing);
         Assert.False(guard.Movement.startFollowingPlayer);
+        Assert.Equal(Flat(guard.Movement._pos), Flat(guard.Agent.destination));
         Assert.Equal(2f, guard.Agent.speed);
         Assert.False(guard.Animator.GetBool("Run"));
         Assert.Equal(1f, guard.Animator.GetFloat("Chase"));
@@ -248,6 +249,7 @@ public class EnemySightTests : ActorsFixture
 
         Run(1.9);
         Assert.True(notice._panel.activeSelf);
+        Assert.Equal(Flat(guard.Movement._pos), Flat(guard.Agent.destination));
         Run(0.15);
         Assert.False(notice._notisficationtext.enabled);
         Assert.False(notice._panel.activeSelf);
@@ -320,31 +322,42 @@ public class EnemySightTests : ActorsFixture
     }
 
     /// <summary>Following the player, the guard turns toward them every frame by frame time × 10 of the way left,
-    /// even when it cannot move.</summary>
-    [Fact]
-    public void FollowingThePlayer_TheGuardTurnsTowardThem_TenTimesFrameTimeEachFrame()
+    /// even when it cannot move; following a competitor it does not turn of its own accord.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FollowingThePlayer_TheGuardTurnsTowardThem_TenTimesFrameTimeEachFrame(bool player)
     {
         Level();
-        var player = CreatePlayer(new Vector3(4f, 0f, 0f));
+        var at = new Vector3(4f, 0f, -3f);
+        var target = player ? CreatePlayer(at) : CreateRival(at);
         Bake();
-        var guard = CreateGuard(speed: 0f);
-        guard.Agent.updateRotation = false;
+        var data = new GuardData
+        {
+            x = 0f,
+            z = -3f,
+            Waypoints = [new PointData { x = 0f, z = -3f }, new PointData { x = 0f, z = -3f }],
+            Speed = 0f,
+        };
+        var go = ActorContent.BuildGuards(null, [data])._enemyHolders[0]._enemy!;
+        var brain = go.GetComponent<EnemyBrain>()!;
+        var movement = go.GetComponent<EnemyMovment>()!;
+        go.GetComponent<NavMeshAgent>()!.updateRotation = false;
         Host.Step();
         Match.StartGame();
-        guard.Brain.StartChasing(player.transform, true);
-        Assert.True(Host.RunUntil(() => guard.Movement.startFollowingPlayer, 1.0));
+        brain.StartChasing(target.transform, player);
+        Assert.True(Host.RunUntil(() => movement.startFollowingPlayer, 1.0));
         var look = Mathx.LookRotation(Vector3.UnitX, Vector3.UnitY);
 
         for (int frame = 0; frame < 3; frame++)
         {
-            var before = guard.Go.transform.rotation;
+            var before = go.transform.rotation;
             Host.Step();
-            var expected = Mathx.LerpRotation(before, look, Frame * 10f);
-            Assert.Equal(Mathx.EulerAngles(expected).Y, guard.Go.transform.eulerAngles.Y, 1);
-            Assert.True(guard.Go.transform.eulerAngles.Y > Mathx.EulerAngles(before).Y + 3f);
+            var expected = player ? Mathx.LerpRotation(before, look, Frame * 10f) : before;
+            Assert.Equal(Mathx.EulerAngles(expected).Y, go.transform.eulerAngles.Y, 1);
         }
         Run(1.0);
-        Assert.Equal(90f, guard.Go.transform.eulerAngles.Y, 0);
+        Assert.Equal(player ? 90f : 0f, go.transform.eulerAngles.Y, 0);
         Assert.DoesNotContain("gameLoss", Events);
     }
 }

@@ -43,4 +43,27 @@ public class MatchHooksTests : ActorsFixture
         Assert.False(goneMoving());
         Assert.Empty(Errors);
     }
+
+    /// <summary>Attached handlers hear each event once, also after attaching again; detached ones hear none.</summary>
+    [Fact]
+    public void Hooks_HearEachEventOnce_AndNothingOnceDetached()
+    {
+        CreateMatch();
+        var heard = new List<string>();
+        var hooks = new MatchHooks();
+        void Attach() => hooks.Attach(() => heard.Add("start"), () => heard.Add("stop"), () => heard.Add("end"));
+        Attach();
+        Attach();
+        Match.StartGame();
+        Match.StopGame();
+        Match.Win();
+        Assert.Equal(["start", "stop", "end"], heard);
+
+        hooks.Detach();
+        heard.Clear();
+        Match.StartGame();
+        Match.StopGame();
+        Match.Win();
+        Assert.Empty(heard);
+    }
 }

@@ -47,6 +47,10 @@ public sealed class StallTests : MatchFixture
         Assert.Equal(Math.Max(lootLeft, added), refill.PickableCount());
         var fresh = refill._loot.Skip(refs.Loot.Count).Select(p => p.transform.position).ToList();
         Assert.Equal(fresh.Count, fresh.Distinct().Count());
+        // Spread over the level, not heaped in the first of its loot areas.
+        var areas = fresh.Select(p => refs.Layout.LootAreas.FindIndex(a =>
+            MathF.Abs(p.X - a.x) <= a.width / 2f && MathF.Abs(p.Z - a.z) <= a.depth / 2f)).Distinct().Count();
+        Assert.True(fresh.Count < 20 || areas >= 3, $"{fresh.Count} new pieces in {areas} loot areas");
         var places = refs.Loot.Select(p => p.transform.position).ToHashSet();
         Assert.All(refill._loot.Skip(refs.Loot.Count), piece =>
         {
