@@ -45,6 +45,7 @@ internal sealed class RaylibWindow : IDisposable
         return window;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A question asked of the open window, though Raylib keeps its one window in itself.")]
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     /// <summary>Borderless fullscreen on the current monitor, and back to the window size it had.</summary>

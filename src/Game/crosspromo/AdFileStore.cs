@@ -215,7 +215,7 @@ internal static class AdFileStore
         try
         {
             var numbered = Directory.GetDirectories(Application.persistentDataPath)
-                .Where(f => TryProject(f, out _)).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+                .Where(f => TryProject(f, out _)).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToList();
             if (numbered.Count > 0)
             {
                 Log.Info($"House ads live in {Root}; the numbered folders {Names(numbered)} at the top of the data folder are left as they are (older builds kept house ads there; delete them by hand if they are no longer wanted).");
@@ -227,7 +227,7 @@ internal static class AdFileStore
     }
 
     // A data folder may hold thousands of numbered folders; a log line names the first few.
-    private static string Names(IReadOnlyList<string?> names) =>
+    private static string Names(List<string> names) =>
         names.Count <= NamesShown
             ? string.Join(", ", names)
             : string.Join(", ", names.Take(NamesShown)) + $" and {names.Count - NamesShown} more";

@@ -63,11 +63,12 @@ internal static class CatalogueImport
     }
 
     /// <summary>Refuses entries a broken file leaves empty (null where an object or text must be), naming where.</summary>
-    private static void Check(IReadOnlyList<CatalogueFileProject?> projects)
+    private static void Check(List<CatalogueFileProject> projects)
     {
         for (var i = 0; i < projects.Count; i++)
         {
-            var p = projects[i] ?? throw new ArgumentException($"Entry {i + 1} of \"Projects\" is empty.");
+            // A file may hold null where the type says it cannot.
+            var p = (CatalogueFileProject?)projects[i] ?? throw new ArgumentException($"Entry {i + 1} of \"Projects\" is empty.");
             var where = $"Project {p.Id}";
             foreach (var (platform, settings) in p.Settings ?? [])
             {

@@ -15,6 +15,7 @@ public class Fen_NotificationManager : Behaviour
     public const string ReceivedLocalText = "Application received local notification.";
     public const string ReceivedRemoteText = "Application received remote notification.";
     public const string RegisterFinishedFormat = "Request to register for remote notification finished. Error = {0}.";
+    private static readonly System.Text.CompositeFormat RegisterFinished = System.Text.CompositeFormat.Parse(RegisterFinishedFormat);
 
     public static Fen_NotificationManager? Instance;
 
@@ -127,7 +128,7 @@ public class Fen_NotificationManager : Behaviour
     private void DidReceiveRemoteNotification(string payload) => Log.Info(ReceivedRemoteText);
 
     private void DidFinishRegisterForRemoteNotification(string? deviceToken, string? error) =>
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, RegisterFinishedFormat, error));
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, RegisterFinished, error));
 
     // An hour count from scene data can lie beyond the calendar; such a reminder is simply as late as dates go.
     private static DateTime FireDateAfter(DateTime now, long seconds)
