@@ -167,8 +167,13 @@ public sealed class RenderPolicyTests
         var a = new MeshDraw { Mesh = PrimitiveMesh.Cube, Color = Gold, Matrix = Matrix4x4.CreateTranslation(1, 2, 3) };
         var b = new MeshDraw
         {
-            Mesh = mesh, Detail = detail, Color = Gold with { R = red }, Unlit = unlit, Emission = new Vector3(glow, 0, 0),
-            Matrix = Matrix4x4.CreateTranslation(7, 0, 1), Depth = 5,
+            Mesh = mesh,
+            Detail = detail,
+            Color = Gold with { R = red },
+            Unlit = unlit,
+            Emission = new Vector3(glow, 0, 0),
+            Matrix = Matrix4x4.CreateTranslation(7, 0, 1),
+            Depth = 5,
         };
         Assert.Equal(same, MeshPass.SameBatch(a, b));
     }

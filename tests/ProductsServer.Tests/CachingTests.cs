@@ -120,7 +120,7 @@ public sealed class CachingTests
             "catalogue" => await server.Client.PostAsync("ostrelads/scripts/fetchcpproject.php",
                 new FormUrlEncodedContent(new Dictionary<string, string>(form) { ["Brand"] = "Brightmoor", ["Category"] = "Arcade" })),
             "adfiles" => await server.Client.PostAsync("ostrelads/scripts/fetchcpadurl.php", new FormUrlEncodedContent(new Dictionary<string, string>
-                { ["ProjectId1"] = "201", ["Signature"] = TestServer.Signature, ["Platform"] = "Google", ["Count"] = "1" })),
+            { ["ProjectId1"] = "201", ["Signature"] = TestServer.Signature, ["Platform"] = "Google", ["Count"] = "1" })),
             "mediation" => await server.Client.PostAsync("pn/fetchMediationData.php", new FormUrlEncodedContent(form)),
             "refusal" => await server.Client.PostAsync("fen/fetchproject.php", new FormUrlEncodedContent(new Dictionary<string, string>(form) { ["Signature"] = "wrong", ["Version"] = "1" })),
             "region" => await server.Client.GetAsync("getconfig/pubvendors"),

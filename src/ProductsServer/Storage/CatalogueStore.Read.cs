@@ -1,5 +1,5 @@
-using LootRun.ProductsServer.Wire;
 using System.Data.Common;
+using LootRun.ProductsServer.Wire;
 
 namespace LootRun.ProductsServer.Storage;
 

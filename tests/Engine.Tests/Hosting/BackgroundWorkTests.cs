@@ -40,7 +40,7 @@ public sealed class BackgroundWorkTests : EngineTest
     /// <summary>Notes, in its Update, whether the work had caught up by then.</summary>
     private sealed class Watcher : Behaviour
     {
-        public IBackgroundWork? Work;
+        public DelayedWork? Work;
         public readonly List<bool> Seen = [];
 
         protected override void Update() => Seen.Add(Work!.IsCaughtUp);

@@ -9,6 +9,7 @@ public class LogTests : EngineTest
     public override void Dispose()
     {
         base.Dispose();
+        GC.SuppressFinalize(this);
         if (Directory.Exists(_data))
             Directory.Delete(_data, recursive: true);
     }

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace LootRun.Engine.Tests.Input;
 
-using Input = LootRun.Engine.Input;
 using LootRun.Engine.Tests.TestSupport;
+using Input = LootRun.Engine.Input;
 
 public sealed class InputTests : EngineTest
 {

@@ -86,7 +86,7 @@ public sealed class JsonReadingTests : EngineTest
     [Fact]
     public void FromJson_ByType_ReturnsAFreshRecord()
     {
-        var record = (Item)Json.FromJson("{\"name\":\"x\"}", typeof(Item));
+        var record = Json.FromJson<Item>("{\"name\":\"x\"}");
         Assert.Equal(("x", 0), (record.name, record.count));
     }
 

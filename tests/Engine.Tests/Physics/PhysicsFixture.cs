@@ -14,6 +14,7 @@ public abstract class PhysicsFixture : EngineTest
     {
         Contacts.Clear();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     protected static GameObject Place(string name, Vector3 position, Transform? parent = null)

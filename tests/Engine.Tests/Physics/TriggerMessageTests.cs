@@ -4,7 +4,7 @@ namespace LootRun.Engine.Tests.Physics;
 
 public sealed class TriggerMessageTests : PhysicsFixture
 {
-    private (BoxCollider zone, CharacterController player) ZoneAndPlayer()
+    private static (BoxCollider zone, CharacterController player) ZoneAndPlayer()
     {
         var zone = Box("Zone", new Vector3(5f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
         zone.gameObject.AddComponent<ContactLog>();

@@ -30,6 +30,7 @@ public class ResourcesTests : EngineTest
     public override void Dispose()
     {
         base.Dispose();
+        GC.SuppressFinalize(this);
         if (Directory.Exists(_root))
             Directory.Delete(_root, recursive: true);
     }

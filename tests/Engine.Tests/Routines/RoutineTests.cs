@@ -20,10 +20,10 @@ public class RoutineTests : EngineTest
 
         private void Tick() => Ticks++;
         public void Call() => Calls++;
-        private void Fails() => throw new InvalidOperationException("bad call");
+        private static void Fails() => throw new InvalidOperationException("bad call");
     }
 
-    private Runner NewRunner(string name = "R") => new GameObject(name).AddComponent<Runner>();
+    private static Runner NewRunner(string name = "R") => new GameObject(name).AddComponent<Runner>();
 
     [Fact]
     public void Start_RunsTheBodyAtOnceToTheFirstSuspension()

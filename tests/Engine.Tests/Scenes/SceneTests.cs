@@ -5,7 +5,7 @@ namespace LootRun.Engine.Tests.SceneLoading;
 
 public class SceneTests : EngineTest
 {
-    private void RegisterScenes()
+    private static void RegisterScenes()
     {
         SceneManager.Register("Splash", () =>
         {

@@ -11,6 +11,7 @@ public class LocalNotificationStoreTests : EngineTest
     {
         _folder.Dispose();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static LocalNotification Reminder(DateTime fire, RepeatInterval repeat = RepeatInterval.Hour) => new()

@@ -14,7 +14,7 @@ public abstract class EngineTest : IDisposable
     protected MemoryLogSink LogSink { get; } = new();
 
     /// <summary>The moments recorded by <see cref="Recorder"/> behaviours since the test began (or the last clear).</summary>
-    protected List<string> Moments => Recorder.Journal;
+    protected static List<string> Moments => Recorder.Journal;
 
     protected IEnumerable<string> Errors => LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 

@@ -12,7 +12,7 @@ public sealed class TweenOwnershipTests : EngineTest
         public object? argument;
         void complete() => completions++;
         void WithArgument(string text) => argument = text;
-        void Throws() => throw new InvalidOperationException("boom");
+        static void Throws() => throw new InvalidOperationException("boom");
     }
 
     sealed class Other : Behaviour

@@ -27,7 +27,7 @@ public class NavigationTests : EngineTest
     private static string? Focused => UINavigation.current?.gameObject.name;
 
     // A 2 × 2 grid around the centre plus one wide button below it.
-    private (Button TopLeft, Button TopRight, Button BottomLeft, Button BottomRight, Button Wide) Grid(Canvas canvas) =>
+    private static (Button TopLeft, Button TopRight, Button BottomLeft, Button BottomRight, Button Wide) Grid(Canvas canvas) =>
         (UiFixture.Button(canvas, "TopLeft", 400, 420, 200, 80),
          UiFixture.Button(canvas, "TopRight", 700, 420, 200, 80),
          UiFixture.Button(canvas, "BottomLeft", 400, 300, 200, 80),

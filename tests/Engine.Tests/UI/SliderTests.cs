@@ -5,7 +5,7 @@ namespace LootRun.Engine.Tests.UI;
 
 public class SliderTests : EngineTest
 {
-    private (Slider Slider, List<float> Changes) MakeSlider()
+    private static (Slider Slider, List<float> Changes) MakeSlider()
     {
         var slider = new GameObject("Music").AddComponent<Slider>();
         var changes = new List<float>();

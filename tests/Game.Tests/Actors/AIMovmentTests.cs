@@ -20,7 +20,7 @@ public class AIMovmentTests : ActorsFixture
 {
     sealed record Rig(GameObject Go, AIMovment Ai, NavMeshAgent Agent, Animator Animator, GameObject Cover);
 
-    Rig CreateCompetitor<T>(Vector3 at, float walkRadius = 10f, float coverTime = 0.5f) where T : AIMovment, new()
+    static Rig CreateCompetitor<T>(Vector3 at, float walkRadius = 10f, float coverTime = 0.5f) where T : AIMovment, new()
     {
         var go = new GameObject("Rival") { tag = "AI" };
         go.transform.position = at;
@@ -39,7 +39,7 @@ public class AIMovmentTests : ActorsFixture
         return new Rig(go, ai, agent, animator, cover);
     }
 
-    Rig CreateCompetitor(Vector3 at, float walkRadius = 10f, float coverTime = 0.5f) => CreateCompetitor<AIMovment>(at, walkRadius, coverTime);
+    static Rig CreateCompetitor(Vector3 at, float walkRadius = 10f, float coverTime = 0.5f) => CreateCompetitor<AIMovment>(at, walkRadius, coverTime);
 
     void Level()
     {

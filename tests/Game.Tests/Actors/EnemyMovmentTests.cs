@@ -11,7 +11,7 @@ public class EnemyMovmentTests : ActorsFixture
     sealed record Rig(GameObject Go, EnemyMovment Movement, NavMeshAgent Agent, NavigationMarker Marker, Transform[] Waypoints);
 
     /// <summary>A guard at the first waypoint with a fixed route through the given points (or a random one).</summary>
-    Rig CreateGuard(Vector3[] route, bool random = false, int randomPoints = 0, float walkRadius = 6f, float speed = 2f)
+    static Rig CreateGuard(Vector3[] route, bool random = false, int randomPoints = 0, float walkRadius = 6f, float speed = 2f)
     {
         var path = new GameObject("Path");
         var waypoints = new Transform[route.Length];

@@ -11,7 +11,7 @@ public class EnemySightTests : ActorsFixture
 
     /// <summary>One guard from the shipped builder at the origin facing +z, whose route of two points on its own spot keeps it
     /// there, facing on.</summary>
-    Guard CreateGuard(float speed = 2f, float rayLength = 6f)
+    static Guard CreateGuard(float speed = 2f, float rayLength = 6f)
     {
         var data = new GuardData
         {
@@ -28,7 +28,7 @@ public class EnemySightTests : ActorsFixture
             go.GetComponentInChildren<Animator>()!);
     }
 
-    GameObject CreatePlayer(Vector3 at)
+    static GameObject CreatePlayer(Vector3 at)
     {
         var player = new GameObject("You") { tag = "Player" };
         player.transform.position = at;
@@ -36,7 +36,7 @@ public class EnemySightTests : ActorsFixture
         return player;
     }
 
-    PlayerDeadNotisfication CreateNotice()
+    static PlayerDeadNotisfication CreateNotice()
     {
         var screen = new GameObject("GamePlayScreen");
         screen.AddComponent<Canvas>();

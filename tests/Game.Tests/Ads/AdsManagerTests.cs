@@ -218,7 +218,7 @@ public sealed class AdsManagerTests : AdsFixture
 
     private const string HouseShown = "Fenwork: Show CrossPromo Called ----------> Placement Name : LevelComplete";
 
-    private Pennant CatalogueReadyPennant()
+    private static Pennant CatalogueReadyPennant()
     {
         var pennant = StartedPennant();
         pennant._OstrelAds!.FetchCompleted = true;

@@ -23,7 +23,7 @@ public sealed class TestAdNetworkTests : AdsFixture
         ads.RewardedVideoClosed += () => events.Add("RewardedClosed");
     }
 
-    private TestAdOverlay Overlay => EngineObject.FindObjectOfType<TestAdOverlay>()!;
+    private static TestAdOverlay Overlay => EngineObject.FindObjectOfType<TestAdOverlay>()!;
 
     private static string Labels(GameObject? root) =>
         string.Join(" | ", root!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.plainText));

@@ -50,7 +50,7 @@ public abstract class CrossPromoFixture : IDisposable
             .Select(f => Path.GetFileName(f)!).Where(n => n != Promo.AdFileStore.MetaFileName).Order(StringComparer.Ordinal)];
 
     /// <summary>A project folder as an earlier run of the game made it (with its meta file), holding the given files.</summary>
-    protected string EarlierAdFolder(int project, params string[] files)
+    protected static string EarlierAdFolder(int project, params string[] files)
     {
         Assert.True(Promo.AdFileStore.MakeProjectFolder(project));
         var folder = Promo.AdFileStore.ProjectFolder(project);
@@ -65,7 +65,7 @@ public abstract class CrossPromoFixture : IDisposable
     protected List<string> DesignEvents => Analytics.Events.Where(e => e.Kind == AnalyticsEventKind.Design).Select(e => e.Id).ToList();
 
     /// <summary>The mediation wrapper with its analytics bridge, as its start sequence leaves it.</summary>
-    protected Pennant AddWrapper()
+    protected static Pennant AddWrapper()
     {
         var pennant = new GameObject("Pennant").AddComponent<Pennant>();
         pennant._Telemetry = pennant.gameObject.AddComponent<PN_Telemetry>();
@@ -73,7 +73,7 @@ public abstract class CrossPromoFixture : IDisposable
     }
 
     /// <summary>A cross-promotion component started as the wrapper starts it.</summary>
-    protected Promo.OstrelAds StartCrossPromo()
+    protected static Promo.OstrelAds StartCrossPromo()
     {
         var ads = new GameObject("CrossPromo").AddComponent<Promo.OstrelAds>();
         ads.OstrelAdsInit();

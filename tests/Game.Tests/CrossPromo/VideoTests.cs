@@ -8,7 +8,7 @@ namespace LootRun.Game.Tests.CrossPromo;
 /// <summary>Video playback through ffmpeg, the stand-in without it, and the chain of video ads.</summary>
 public sealed class VideoTests : ReadyAdsFixture
 {
-    private VideoPlayer NewPlayer(string url, float fallbackSeconds = 2f)
+    private static VideoPlayer NewPlayer(string url, float fallbackSeconds = 2f)
     {
         var player = new GameObject("Player").AddComponent<VideoPlayer>();
         player.url = url;

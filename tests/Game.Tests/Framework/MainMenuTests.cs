@@ -7,7 +7,7 @@ namespace LootRun.Game.Tests.Framework;
 
 public sealed class MainMenuTests : FrameFixture
 {
-    private Fen_MainMenu BuildMenu(bool show = true)
+    private static Fen_MainMenu BuildMenu(bool show = true)
     {
         var root = new GameObject("MainMenu");
         root.SetActive(false);

@@ -5,7 +5,7 @@ namespace LootRun.Game.Tests.Framework;
 
 public sealed class PlayerSelectionTests : FrameFixture
 {
-    private Fen_PlayerSelection BuildScreen(params Fen_PlayerSelection.PlayerAttributes[] players)
+    private static Fen_PlayerSelection BuildScreen(params Fen_PlayerSelection.PlayerAttributes[] players)
     {
         var root = new GameObject("PlayerSelection");
         root.SetActive(false);

@@ -47,7 +47,7 @@ public sealed class ShippedFlowTests : ShippedGameFixture
     }
 
     /// <summary>The wrapper started with its analytics bridge, as after the start-up (the offline run has no key).</summary>
-    private void UseAnalytics()
+    private static void UseAnalytics()
     {
         var pennant = Pennant.Instance!;
         pennant.IsInitialized = true;

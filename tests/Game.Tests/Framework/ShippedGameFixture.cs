@@ -89,7 +89,7 @@ public abstract class ShippedGameFixture : FrameFixture
 
     /// <summary>Ads on, with the placement rules given, and the wrapper's cross-promotion holding one promoted game
     /// (icon, interstitial picture, video) as after its downloads.</summary>
-    protected Promo.OstrelAds UseHouseAds(params (PlacementNames Name, PlacementTypes Type)[] rules)
+    protected static Promo.OstrelAds UseHouseAds(params (PlacementNames Name, PlacementTypes Type)[] rules)
     {
         Settings.EnableAdvertisements = true;
         Settings.EnableCrossPromo = true;

@@ -54,7 +54,7 @@ public sealed class FlightTests : MatchFixture
         Assert.InRange(y, 3.5f, 6.5f);
     }
 
-    SpawnReward Board(out ScoresCalculator scores)
+    static SpawnReward Board(out ScoresCalculator scores)
     {
         var match = new GameObject("Scores");
         var rewards = match.AddComponent<SpawnReward>();

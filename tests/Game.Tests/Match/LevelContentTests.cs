@@ -20,6 +20,8 @@ public sealed class LevelContentTests : MatchFixture
 
     public static TheoryData<int> Levels => [1, 2, 3];
 
+    private static readonly int[] sourceArray = new[] { 1, 2, 3, 4, 5 };
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Layout_HasEverythingALevelNeeds(int level)
@@ -45,7 +47,7 @@ public sealed class LevelContentTests : MatchFixture
     {
         var names = Enumerable.Range(1, 3).Select(l => LevelContent.LoadLayout(l)!.Name).ToList();
         Assert.Equal(3, names.Distinct().Count());
-        Assert.Equal([0, 1, 2, 0, 1], new[] { 1, 2, 3, 4, 5 }.Select(LevelContent.LayoutIndex));
+        Assert.Equal([0, 1, 2, 0, 1], sourceArray.Select(LevelContent.LayoutIndex));
     }
 
     [Theory]

@@ -7,6 +7,7 @@ namespace LootRun.Game.Tests.Match;
 public sealed class StealTests : MatchFixture
 {
     static readonly Vector3 Away = new(30f, 0f, 0f);
+    private static readonly int[] sourceArray = new[] { 0, 1, 10, 11 };
 
     /// <summary>The player with a bump volume and its floating label; the competitor has none, so only the player's rule runs.</summary>
     (GameObject Player, PlayersInteraction Bump, TextLabel Label, GameObject Rex) Pair(float coolDown = 0f)
@@ -119,7 +120,7 @@ public sealed class StealTests : MatchFixture
     public void Validate_CapsAtTen()
     {
         var bump = new GameObject("Bump").AddComponent<PlayersInteraction>();
-        Assert.Equal([0, 1, 10, 10], new[] { 0, 1, 10, 11 }.Select(bump.Validate));
+        Assert.Equal([0, 1, 10, 10], sourceArray.Select(bump.Validate));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace LootRun.Game.Tests.Match;
 
 public sealed class WallFallTests : MatchFixture
 {
-    GameObject Wall(float yaw, Transform? parent = null)
+    static GameObject Wall(float yaw, Transform? parent = null)
     {
         var wall = new GameObject("Fence") { tag = "Wall" };
         if (parent is not null)

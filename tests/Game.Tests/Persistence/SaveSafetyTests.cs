@@ -268,7 +268,7 @@ public sealed class SaveSafetyTests : FrameFixture
         Assert.Equal(target, SaveLimits.Target(baseCount, perLevel, level));
 
     /// <summary>Makes the save file unreadable the given way (for any user, root included) until disposed.</summary>
-    private IDisposable Block(string blocker)
+    private Unblock Block(string blocker)
     {
         Directory.CreateDirectory(DataFolder);
         if (blocker == "folder in its place")

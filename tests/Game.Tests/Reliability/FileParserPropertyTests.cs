@@ -20,6 +20,7 @@ public sealed class FileParserPropertyTests : ReliabilityFixture
         Prop.ForAll(inputs, text => rule(text)).Check(HostileInput.Config);
 
     private static readonly System.Text.UTF8Encoding Lenient = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    private static readonly string[] stringArray = new[] { "ConsentGiven", "MusicOn" };
 
     /// <summary>The text as a file holds it; one input in eight also gets a byte that is no UTF-8 at all.</summary>
     private static bool WriteRaw(string path, string text)
@@ -92,7 +93,7 @@ public sealed class FileParserPropertyTests : ReliabilityFixture
             Application.persistentDataPath = folder;
 
             var expected = Expected(File.ReadAllText(Path.Combine(folder, PlayerPrefs.FileName)));
-            foreach (var key in new[] { "ConsentGiven", "MusicOn" })
+            foreach (var key in stringArray)
                 Assert.Equal(expected.TryGetValue(key, out var value) ? value : -99, PlayerPrefs.GetInt(key, -99));
             if (expected.Count > 0)
                 Assert.All(expected, pair => Assert.Equal(pair.Value, PlayerPrefs.GetInt(pair.Key, -99)));

@@ -48,7 +48,7 @@ public sealed class HostileProductsServerTests : ReliabilityFixture
     private static string AdFiles(params string[] links) => "{\"Data\":[" + string.Join(",", links.Select((link, i) =>
         "{\"Name\":\"Sky\",\"Project\":201,\"AdType\":" + (i == 0 ? 1 : 2) + ",\"FileLink\":\"" + link.Replace("\\", "\\\\").Replace("\0", "\\u0000") + "\",\"DownloadLink\":\"https://example.org\"}")) + "]}";
 
-    private Promo.OstrelAds StartEverything()
+    private static Promo.OstrelAds StartEverything()
     {
         // As in the real start-up, the project identity is shared before the wrapper starts cross-promotion.
         FenSettings.OverrideSharedData();

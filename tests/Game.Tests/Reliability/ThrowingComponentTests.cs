@@ -29,7 +29,7 @@ public sealed class ThrowingComponentTests : GameFixture
     {
         public static readonly HashSet<string> Thrown = [];
 
-        private void Fail(string moment)
+        private static void Fail(string moment)
         {
             lock (Thrown) Thrown.Add(moment);
             throw new InvalidOperationException("sabotage in " + moment);

@@ -14,6 +14,7 @@ public sealed class SecretsTests : IAsyncLifetime
 {
     private readonly string scratch = MemoryScratch.Folder();
     private ProductsServerHost server = null!;
+    private static readonly string[] sourceArray = new[] { "MEDKEY_Google", "MEDKEY_Amazon", "MEDKEY_Apple" };
 
     public async Task InitializeAsync() => server = await ProductsServerHost.StartAsync(new ProductsServerOptions
     {
@@ -67,7 +68,7 @@ public sealed class SecretsTests : IAsyncLifetime
         var assets = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources.DefaultShippedFolder, PNSettings.ResourcePath + ".json"))).RootElement;
         var signature = assets.GetProperty("UserSignature").GetString()!;
         var secrets = new List<string> { signature };
-        secrets.AddRange(new[] { "MEDKEY_Google", "MEDKEY_Amazon", "MEDKEY_Apple" }.Select(k => assets.GetProperty(k).GetString()!).Where(k => k.Length > 0));
+        secrets.AddRange(sourceArray.Select(k => assets.GetProperty(k).GetString()!).Where(k => k.Length > 0));
         secrets.AddRange(await ServerKeys(signature));
         Assert.True(secrets.Count >= 5, string.Join(", ", secrets.Count));
         var data = Path.Combine(scratch, "data");

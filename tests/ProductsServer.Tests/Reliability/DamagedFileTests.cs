@@ -69,7 +69,7 @@ public sealed class DamagedFileTests
         {
             using var client = new HttpClient { BaseAddress = server.BaseAddress };
             var answer = await client.PostAsync("fen/fetchproject.php", new FormUrlEncodedContent(new Dictionary<string, string>
-                { ["ProjectId"] = "101", ["Signature"] = TestServer.Signature, ["Version"] = "1", ["Platform"] = "Google" }));
+            { ["ProjectId"] = "101", ["Signature"] = TestServer.Signature, ["Version"] = "1", ["Platform"] = "Google" }));
             Assert.Contains("\"TestAds\"", await answer.Content.ReadAsStringAsync());
             Assert.Equal(Migrations.Latest, server.Store.SchemaVersions()[^1]);
         }

@@ -82,7 +82,11 @@ internal sealed class SpatialHash : IBroadphase
         var range = RangeOf(bounds);
         entries[id] = new Entry
         {
-            Live = true, Range = range, Min = bounds.min, Max = bounds.max, Kinds = kinds,
+            Live = true,
+            Range = range,
+            Min = bounds.min,
+            Max = bounds.max,
+            Kinds = kinds,
             Oversized = range.CellCount > MaxCellsPerEntry,
         };
         AddToCells(id, entries[id]);
