@@ -24,7 +24,32 @@ internal sealed class FrameRenderer : IDisposable
         _collector = new SceneCollector(_meshes);
         _ui = new UiRenderer(text, _textures);
         _overlays = new ScreenOverlays(text);
+        ShareTextureWithShapes(text);
     }
+
+    /// <summary>
+    /// Raylib draws rectangles, circles and triangles from a white texture of its own and text from the font's, and
+    /// every switch between the two ends a batch: an interface of panels and labels side by side becomes hundreds of
+    /// draw calls. Drawing the shapes from the solid inside of the font's full-block glyph keeps them in one batch.
+    /// </summary>
+    private static unsafe void ShareTextureWithShapes(TextPainter text)
+    {
+        if (text.FontFile is null)
+            return;
+        var font = text.Font;
+        var index = Raylib.GetGlyphIndex(font, TextPainter.FullBlock);
+        if (index < 0 || index >= font.GlyphCount || font.Glyphs[index].Value != TextPainter.FullBlock)
+            return;
+        var r = font.Recs[index];
+        // Well inside the glyph, away from its anti-aliased edges and from its neighbours in the atlas.
+        const float inset = 4;
+        if (r.Width < 2 * inset + 2 || r.Height < 2 * inset + 2)
+            return;
+        Raylib.SetShapesTexture(font.Texture, new Rectangle(r.X + r.Width / 2 - 1, r.Y + r.Height / 2 - 1, 2, 2));
+        _sharedShapes = true;
+    }
+
+    private static bool _sharedShapes;
 
     public TextPainter Text { get; }
 
@@ -154,6 +179,12 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_sharedShapes)
+        {
+            // Back to Raylib's own white texture before the font's is unloaded.
+            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+            _sharedShapes = false;
+        }
         _textures.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

@@ -7,6 +7,9 @@ namespace LootRun.Desktop.Rendering;
 internal sealed unsafe class TextPainter : IDisposable
 {
     private const int AtlasSize = 64;
+
+    /// <summary>"█": a solid patch of the atlas, so shapes can be drawn from the font's texture.</summary>
+    public const int FullBlock = 0x2588;
     private readonly Utf8Cache _utf8 = new();
     private readonly bool _ownsFont;
 
@@ -67,7 +70,7 @@ internal sealed unsafe class TextPainter : IDisposable
             list.Add(c);
         for (var c = 0x2010; c <= 0x2027; c++)
             list.Add(c);
-        list.AddRange([0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x25B6, 0x23F8]);
+        list.AddRange([0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, FullBlock, 0x2605, 0x2713, 0x2715, 0x25B6, 0x23F8]);
         return [.. list];
     }
 
