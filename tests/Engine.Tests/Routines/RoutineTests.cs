@@ -20,7 +20,8 @@ public class RoutineTests : EngineTest
 
         private void Tick() => Ticks++;
         public void Call() => Calls++;
-        private static void Fails() => throw new InvalidOperationException("bad call");
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Called by name on the instance.")]
+        private void Fails() => throw new InvalidOperationException("bad call");
     }
 
     private static Runner NewRunner(string name = "R") => new GameObject(name).AddComponent<Runner>();

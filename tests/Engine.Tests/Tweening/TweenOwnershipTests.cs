@@ -12,7 +12,8 @@ public sealed class TweenOwnershipTests : EngineTest
         public object? argument;
         void complete() => completions++;
         void WithArgument(string text) => argument = text;
-        static void Throws() => throw new InvalidOperationException("boom");
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Called by name on the instance.")]
+        void Throws() => throw new InvalidOperationException("boom");
     }
 
     sealed class Other : Behaviour
