@@ -25,6 +25,9 @@ internal static class SoakRunner
     /// still there, so two plays of the same level hold the same, and what differs between them is what leaked.</summary>
     private const int SampleFrames = 120;
 
+    /// <summary>How a play restarted from the pause dialogue began, in <see cref="MemorySample.After"/>.</summary>
+    public const string RestartedAfter = "restart";
+
     private static readonly string[] GoOnAnswers = ["nextlevel", "nextstage", "tryagain", "close"];
 
     /// <summary>Exit codes: 0 clean, 1 exceptions, an invalid save, no level played or memory growth over the bound.</summary>
@@ -86,6 +89,7 @@ internal static class SoakRunner
         long framesInLevel = 0;
         var plays = 0;
         var sampleDue = false;
+        var startedAfter = RestartedAfter;
         var limit = TimeSpan.FromMinutes(minutes);
         while (wall.Elapsed < limit)
         {
@@ -97,7 +101,7 @@ internal static class SoakRunner
                 summary.Levels++;
                 if (outcome == "won") summary.Won++;
                 else summary.Lost++;
-                if (!SaveIsValid(probe.ReadSaveJson(paths.Root)))
+                if (ReadSave(probe, paths, summary) is { } saved && !SaveIsValid(saved.Json))
                     summary.InvalidSaves++;
                 framesInLevel = 0;
             }
@@ -105,12 +109,13 @@ internal static class SoakRunner
             {
                 // The next play has begun: it is measured once it is built and under way.
                 sampleDue = true;
+                startedAfter = lastOutcome;
                 framesInLevel = 0;
             }
             lastOutcome = outcome;
             if (sampleDue && framesInLevel == SampleFrames)
             {
-                summary.Samples.Add(Measure(++plays, probe));
+                summary.Samples.Add(Measure(++plays, probe, startedAfter));
                 sampleDue = false;
             }
             if (outcome is null && framesInLevel * HeadlessRunner.FrameSeconds > UnfinishedSeconds)
@@ -123,14 +128,34 @@ internal static class SoakRunner
                 RestartFromPause(host);
                 framesInLevel = 0;
                 sampleDue = true;
+                startedAfter = RestartedAfter;
             }
             if (host.QuitRequested)
                 break;
         }
         summary.Exceptions = Log.ExceptionCount;
         summary.WallSeconds = wall.Elapsed.TotalSeconds;
-        summary.FinalSaveValid = SaveIsValid(probe.ReadSaveJson(paths.Root));
+        summary.FinalSaveValid = ReadSave(probe, paths, summary) is { } last ? SaveIsValid(last.Json) : null;
         return summary;
+    }
+
+    private readonly record struct SavedText(string? Json);
+
+    /// <summary>The save file's text (its Json null when there is none), or null when another program holds it open
+    /// or it is not ours to read: that check is counted as unread and said once in the summary's note, and the soak
+    /// goes on.</summary>
+    private static SavedText? ReadSave(IGameProbe probe, DataPaths paths, SoakSummary summary)
+    {
+        try
+        {
+            return new SavedText(probe.ReadSaveJson(paths.Root));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            summary.UnreadSaves++;
+            summary.SaveNote ??= $"The save file could not be read for this report ({e.Message}); it is left as it is.";
+            return null;
+        }
     }
 
     /// <summary>Opens the pause dialogue and presses "Restart level", each through its button.</summary>
@@ -163,14 +188,17 @@ internal static class SoakRunner
             + $"loot left {loot}, competitors {others}, guards active {state.GuardsActive}";
     }
 
-    private static MemorySample Measure(int level, SceneGameProbe probe)
+    private static MemorySample Measure(int level, SceneGameProbe probe, string after)
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var objects = EngineObject.FindObjectsOfType<Component>(includeInactive: true).Length;
-        return new MemorySample(level, probe.Read().Level ?? 0, GC.GetTotalMemory(forceFullCollection: true), Environment.WorkingSet, objects);
+        return new MemorySample(level, probe.Read().Level ?? 0, GC.GetTotalMemory(forceFullCollection: true), Environment.WorkingSet, objects)
+        {
+            After = after,
+        };
     }
 
     /// <summary>Whether the text is a save record whose digest matches its values.</summary>
@@ -196,8 +224,14 @@ internal static class SoakRunner
     }
 
     /// <param name="Level">Levels played so far in the run.</param>
-    /// <param name="GameLevel">The game's level number of the level just ended.</param>
-    internal readonly record struct MemorySample(int Level, int GameLevel, long ManagedBytes, long WorkingSetBytes, int Components);
+    /// <param name="GameLevel">The game's level number of the play measured.</param>
+    internal readonly record struct MemorySample(int Level, int GameLevel, long ManagedBytes, long WorkingSetBytes, int Components)
+    {
+        /// <summary>What came before the play: "won" or "lost" (an end panel's button went on), or
+        /// <see cref="RestartedAfter"/>. A play begun after a loss holds megabytes less than one begun otherwise for
+        /// as long as it lasts, so only plays begun the same way compare.</summary>
+        public string After { get; init; } = RestartedAfter;
+    }
 
     internal sealed class SoakSummary(int expectedPlays = 64)
     {
@@ -210,7 +244,12 @@ internal static class SoakRunner
         public const int DescribedRestarts = 50;
         public int Restarts;
         public List<string> Unfinished = [];
-        public bool FinalSaveValid;
+        /// <summary>Whether the save left at the end is valid; null when it could not be read.</summary>
+        public bool? FinalSaveValid = false;
+        /// <summary>Save checks skipped because the file could not be read (held open by another program, say).</summary>
+        public int UnreadSaves;
+        /// <summary>Why the first skipped check could not read the save; null when every check read it.</summary>
+        public string? SaveNote;
         public double WallSeconds;
         public double MaxGrowthPercent;
         public List<MemorySample> Samples = new(expectedPlays);
@@ -220,18 +259,21 @@ internal static class SoakRunner
 
         public double? WorkingSetGrowthPercent => Growth(s => s.WorkingSetBytes);
 
-        public bool Passed => Exceptions == 0 && InvalidSaves == 0 && FinalSaveValid && Levels > 0
+        /// <summary>A save that could not be read is not counted as invalid, but a run that never read one cannot
+        /// pass: it has not shown that the saves stay valid.</summary>
+        public bool Passed => Exceptions == 0 && InvalidSaves == 0 && FinalSaveValid != false && Levels > 0
+            && UnreadSaves < Levels + 1
             && (ManagedGrowthPercent ?? 0) <= MaxGrowthPercent;
 
         /// <summary>
-        /// Growth between the early and the late starts of the same game level, the one played most often after the
-        /// warm-up: levels differ in size (up to twice the objects), so only the same level compares, and only at
-        /// the same moment of it; a leak shows as the same level costing more later. Null when no level was played
-        /// twice.
+        /// Growth between the early and the late starts of the same game level begun the same way, the pair played
+        /// most often after the warm-up: levels differ in size (up to twice the objects), so only the same level
+        /// compares, and only at the same moment of it and after the same end of the play before; a leak shows as
+        /// the same level costing more later. Null when no level was played twice the same way.
         /// </summary>
         private double? Growth(Func<MemorySample, long> value)
         {
-            var repeated = Samples.Skip(WarmUpLevels).GroupBy(s => s.GameLevel).Where(g => g.Count() >= 2)
+            var repeated = Samples.Skip(WarmUpLevels).GroupBy(s => (s.GameLevel, s.After)).Where(g => g.Count() >= 2)
                 .OrderByDescending(g => g.Count()).ThenByDescending(g => g.Last().Level).FirstOrDefault();
             if (repeated is null)
                 return null;
@@ -267,7 +309,13 @@ internal static class SoakRunner
                 foreach (var line in Unfinished)
                     w.WriteStringValue(line);
                 w.WriteEndArray();
-                w.WriteBoolean("finalSaveValid", FinalSaveValid);
+                if (FinalSaveValid is { } valid)
+                    w.WriteBoolean("finalSaveValid", valid);
+                else
+                    w.WriteNull("finalSaveValid");
+                w.WriteNumber("unreadSaves", UnreadSaves);
+                if (SaveNote is not null)
+                    w.WriteString("saveNote", SaveNote);
                 w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 1));
                 WriteGrowth(w, "managedGrowthPercent", ManagedGrowthPercent);
                 WriteGrowth(w, "workingSetGrowthPercent", WorkingSetGrowthPercent);
@@ -278,6 +326,7 @@ internal static class SoakRunner
                     w.WriteStartObject();
                     w.WriteNumber("level", s.Level);
                     w.WriteNumber("gameLevel", s.GameLevel);
+                    w.WriteString("after", s.After);
                     w.WriteNumber("managedMB", Math.Round(s.ManagedBytes / 1048576.0, 2));
                     w.WriteNumber("workingSetMB", Math.Round(s.WorkingSetBytes / 1048576.0, 1));
                     w.WriteNumber("components", s.Components);
