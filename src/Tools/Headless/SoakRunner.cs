@@ -144,7 +144,7 @@ internal static class SoakRunner
     /// <summary>The save file's text (its Json null when there is none), or null when another program holds it open
     /// or it is not ours to read: that check is counted as unread and said once in the summary's note, and the soak
     /// goes on.</summary>
-    private static SavedText? ReadSave(IGameProbe probe, DataPaths paths, SoakSummary summary)
+    private static SavedText? ReadSave(SceneGameProbe probe, DataPaths paths, SoakSummary summary)
     {
         try
         {
