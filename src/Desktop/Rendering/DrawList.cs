@@ -11,6 +11,7 @@ internal struct MeshDraw
     public Color Color;
     public Vector3 Emission;
     public bool Unlit;
+    public SurfacePattern Pattern;
     /// <summary>Squared distance to the camera; orders see-through meshes back to front.</summary>
     public float Depth;
 }

@@ -24,6 +24,12 @@ internal sealed class MeshLibrary : IDisposable
         // A quad lies in the xy plane facing −z: the plane (facing +y) turned −90° about x.
         Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2));
         Set(PrimitiveMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0, -0.5f, 0));
+        Set(PrimitiveMesh.Coin, DressMeshes.Coin().Upload(), Matrix4x4.Identity);
+        Set(PrimitiveMesh.Notes, DressMeshes.Notes(OstrelInteractive.Content.LevelPalette.Cash).Upload(), Matrix4x4.Identity);
+        Set(PrimitiveMesh.Gem, DressMeshes.Gem().Upload(), Matrix4x4.Identity);
+        Set(PrimitiveMesh.Crate, DressMeshes.Crate().Upload(), Matrix4x4.Identity);
+        Set(PrimitiveMesh.Wall, DressMeshes.Wall().Upload(), Matrix4x4.Identity);
+        Set(PrimitiveMesh.Sack, DressMeshes.Sack().Upload(), Matrix4x4.Identity);
     }
 
     private void Set(PrimitiveMesh kind, Mesh mesh, Matrix4x4 local)

@@ -23,6 +23,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             }
             shader.SetColor(item.Color);
             shader.SetSurface(item.Emission, item.Unlit);
+            shader.SetPattern(item.Pattern);
             Raylib.DrawMesh(meshes.Get(item.Mesh), shader.Material, item.Matrix);
         }
         if (!culling)

@@ -9,15 +9,49 @@ namespace LootRun.Desktop.Rendering;
 /// <summary>The immediate-mode world layers inside the 3D view: line renderers, particle bursts, spot-light cones.</summary>
 internal static class WorldPass
 {
-    public static void Draw(Vector3 eye)
+    public static void Draw(Vector3 eye, SceneCollector scene)
     {
         Prim.Flush();
         Prim.Culling(false);
+        DrawFigures(scene, opaque: true);
+        Prim.Flush();
+        // Contact shadows blend onto the floor without hiding one another.
+        Rlgl.DisableDepthMask();
+        DrawBlobs(scene);
+        Prim.Flush();
+        Rlgl.EnableDepthMask();
         DrawSpotCones();
         DrawLines(eye);
         DrawParticles();
+        DrawFigures(scene, opaque: false);
         Prim.Flush();
         Prim.Culling(true);
+    }
+
+    private static void DrawFigures(SceneCollector scene, bool opaque)
+    {
+        var any = false;
+        foreach (var f in scene.Figures)
+        {
+            if (f.Alpha >= 1f != opaque)
+                continue;
+            if (!any)
+                Prim.Begin(DrawMode.Triangles);
+            any = true;
+            CharacterRig.Draw(f.Feet, f.Height, f.Kind, f.Outfit, f.Pose, f.Time, f.Alpha);
+        }
+        if (any)
+            Prim.End();
+    }
+
+    private static void DrawBlobs(SceneCollector scene)
+    {
+        if (scene.Blobs.Count == 0)
+            return;
+        Prim.Begin(DrawMode.Triangles);
+        foreach (var b in scene.Blobs)
+            FlatBatch.Blob(new Vector3(b.X, b.Y, b.Z), b.W, 0.42f);
+        Prim.End();
     }
 
     private static void DrawLines(Vector3 eye)
