@@ -142,6 +142,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _ui.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

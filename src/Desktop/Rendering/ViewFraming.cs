@@ -14,7 +14,9 @@ internal sealed class ViewFraming
     /// <summary>Vertical field of view the window draws through, degrees.</summary>
     public const float LensFov = 34f;
     /// <summary>Share of each zoom step beyond the closest view that the window keeps.</summary>
-    public const float StepShare = 0.45f;
+    public const float StepShare = 0.35f;
+    /// <summary>Share of the closest view's distance that the window keeps.</summary>
+    public const float CloseShare = 0.9f;
     /// <summary>Seconds of travel the view leads the runner by, and the most it leads, in world units.</summary>
     public const float LeadSeconds = 0.35f;
     public const float MaxLead = 1.6f;
@@ -34,7 +36,7 @@ internal sealed class ViewFraming
     /// </summary>
     public static float HalfHeight(float gameFov, float distance, float minZoom, float aspect)
     {
-        var kept = minZoom + MathF.Max(0f, distance - minZoom) * StepShare;
+        var kept = minZoom * CloseShare + MathF.Max(0f, distance - minZoom) * StepShare;
         var half = MathF.Min(distance, kept) * MathF.Tan(gameFov * Mathx.Deg2Rad / 2f);
         // Portrait: show at least as much width as a square screen would.
         if (aspect < 1f)
