@@ -77,14 +77,14 @@ internal static class DressMeshes
         const int Sides = 6;
         var b = new MeshBuilder();
         var top = new Vector3(0, 0.32f, 0);
-        var tip = new Vector3(0, -0.55f, 0);
+        var tip = new Vector3(0, -0.5f, 0);
         for (var i = 0; i < Sides; i++)
         {
             var j = (i + 1) % Sides;
             var t0 = MeshBuilder.Around(i, Sides, 0.3f, 0.32f);
             var t1 = MeshBuilder.Around(j, Sides, 0.3f, 0.32f);
-            var g0 = MeshBuilder.Around(i, Sides, 0.55f, 0.05f);
-            var g1 = MeshBuilder.Around(j, Sides, 0.55f, 0.05f);
+            var g0 = MeshBuilder.Around(i, Sides, 0.5f, 0.05f);
+            var g1 = MeshBuilder.Around(j, Sides, 0.5f, 0.05f);
             b.Triangle(top, t1, t0, Shade(1f));
             b.Quad(t0, t1, g1, g0, Shade(i % 2 == 0 ? 0.9f : 0.76f));
             b.Triangle(g0, g1, tip, Shade(i % 2 == 0 ? 0.62f : 0.52f));

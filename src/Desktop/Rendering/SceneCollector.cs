@@ -109,6 +109,9 @@ internal sealed class SceneCollector(MeshLibrary meshes)
                     world = LootShow(world, shape.transform.position, now, ref emission);
                     Blobs.Add(new Vector4(shape.transform.position with { Y = ShadowHeight }, 0.42f));
                     break;
+                case Look.Van:
+                    Blobs.Add(new Vector4(world.Translation with { Y = ShadowHeight }, 3.2f));
+                    break;
                 case Look.Crate:
                     Blobs.Add(new Vector4(world.Translation with { Y = ShadowHeight }, 0.8f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), 0.5f)));
                     break;

@@ -17,6 +17,8 @@ internal sealed class ViewFraming
     public const float StepShare = 0.35f;
     /// <summary>Share of the closest view's distance that the window keeps.</summary>
     public const float CloseShare = 0.9f;
+    /// <summary>The least width of level, in world units, that the view shows across the screen.</summary>
+    public const float MinAcross = 13f;
     /// <summary>Seconds of travel the view leads the runner by, and the most it leads, in world units.</summary>
     public const float LeadSeconds = 0.35f;
     public const float MaxLead = 1.6f;
@@ -39,9 +41,11 @@ internal sealed class ViewFraming
         var kept = minZoom * CloseShare + MathF.Max(0f, distance - minZoom) * StepShare;
         var half = MathF.Min(distance, kept) * MathF.Tan(gameFov * Mathx.Deg2Rad / 2f);
         // Portrait: show at least as much width as a square screen would.
+        aspect = MathF.Max(aspect, 0.4f);
         if (aspect < 1f)
-            half /= MathF.Max(aspect, 0.4f);
-        return half;
+            half /= aspect;
+        // However narrow the screen, a playable stretch of the level stays in sight across it.
+        return MathF.Max(half, MinAcross / 2f / aspect);
     }
 
     /// <summary>Distance from the look point at which the lens shows <paramref name="halfHeight"/> above and below it.</summary>
