@@ -45,7 +45,7 @@ internal static class FlatBatch
     }
 
     /// <summary>A unit cube placed by <paramref name="world"/> (engine space, row vectors), skipping its bottom face.</summary>
-    public static void Box(in Matrix4x4 world, Color color, bool bottom = false)
+    public static void Box(in Matrix4x4 world, Color color, bool bottom = false, bool lit = true)
     {
         for (var i = 0; i < 8; i++)
             World[i] = Vector3.Transform(Corners[i], world);
@@ -63,8 +63,8 @@ internal static class FlatBatch
             n = Vector3.Normalize(n);
             if (Vector3.Dot(n, (a + c) * 0.5f - world.Translation) < 0f)
                 n = -n;
-            var lit = Light(n);
-            var (r, g, bl, al) = new Color(MathF.Min(color.r * lit, 1f), MathF.Min(color.g * lit, 1f), MathF.Min(color.b * lit, 1f), color.a).ToBytes();
+            var light = lit ? Light(n) : 1f;
+            var (r, g, bl, al) = new Color(MathF.Min(color.r * light, 1f), MathF.Min(color.g * light, 1f), MathF.Min(color.b * light, 1f), color.a).ToBytes();
             Prim.Color4(r, g, bl, al);
             Vertex(a);
             Vertex(b);
@@ -103,6 +103,29 @@ internal static class FlatBatch
             Prim.Color4(0, 0, 0, 0);
             Vertex(b1);
             Vertex(b0);
+        }
+    }
+
+    /// <summary>A flat ring on the ground of radius <paramref name="radius"/> and width <paramref name="width"/>.</summary>
+    public static void Ring(Vector3 centre, float radius, float width, Color color)
+    {
+        const int Steps = 24;
+        var (r, g, b, a) = color.ToBytes();
+        Prim.Color4(r, g, b, a);
+        for (var i = 0; i < Steps; i++)
+        {
+            var (s0, c0) = MathF.SinCos(2 * MathF.PI * i / Steps);
+            var (s1, c1) = MathF.SinCos(2 * MathF.PI * (i + 1) / Steps);
+            var i0 = centre + new Vector3(c0, 0, s0) * (radius - width);
+            var i1 = centre + new Vector3(c1, 0, s1) * (radius - width);
+            var o0 = centre + new Vector3(c0, 0, s0) * radius;
+            var o1 = centre + new Vector3(c1, 0, s1) * radius;
+            Vertex(i0);
+            Vertex(o0);
+            Vertex(o1);
+            Vertex(i0);
+            Vertex(o1);
+            Vertex(i1);
         }
     }
 

@@ -111,6 +111,8 @@ internal sealed class FrameRenderer : IDisposable
     /// that view's eye with its lens while they are placed, and goes back to where the game put it.</summary>
     private void DrawOverlays()
     {
+        _overlays.DrawFeedback(_collector.Fx, _collector.Camera);
+        _ui.Feedback = _collector.Fx;
         var camera = _collector.SceneCamera;
         if (camera is null)
             return;

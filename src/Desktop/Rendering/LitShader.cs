@@ -67,9 +67,9 @@ internal sealed class LitShader : IDisposable
                 }
                 else if (pattern < 2.5)
                 {
-                    float row = floor(p.x / 0.7);
-                    float f = fract(p.x / 0.7);
-                    float seam = step(f, 0.05) + step(fract(p.y / 2.8 + row * 0.37), 0.02);
+                    float row = floor(p.x / 1.2);
+                    float f = fract(p.x / 1.2);
+                    float seam = step(f, 0.06) + step(fract(p.y / 3.6 + row * 0.37), 0.03);
                     base *= (0.92 + 0.08 * fract(sin(row * 12.9898) * 43758.5)) * (1.0 - 0.25 * min(seam, 1.0));
                 }
                 else

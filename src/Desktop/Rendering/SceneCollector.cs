@@ -17,6 +17,9 @@ internal sealed class SceneCollector(MeshLibrary meshes)
     public const float ShadowHeight = 0.05f;
 
     private readonly ViewFraming _framing = new();
+
+    /// <summary>The window's effects of what happens to the player.</summary>
+    public FeedbackFx Fx { get; } = new();
     private Vector2? _levelMin;
     private Vector2? _levelMax;
 
@@ -31,6 +34,8 @@ internal sealed class SceneCollector(MeshLibrary meshes)
     /// <summary>The frame's jointed figures and contact shadows, drawn in batches by the world pass.</summary>
     public readonly List<Figure> Figures = [];
     public readonly List<Vector4> Blobs = [];
+    /// <summary>The vans' bodies (unit cube to world), for their lights, bumpers and windows.</summary>
+    public readonly List<Matrix4x4> Vans = [];
 
     public readonly record struct Figure(Matrix4x4 Feet, float Height, CharacterRig.Kind Kind, CharacterRig.Outfit Outfit, ActorPose Pose, float Time, float Alpha);
 
@@ -43,12 +48,16 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         Transparent.Clear();
         Figures.Clear();
         Blobs.Clear();
+        Vans.Clear();
         SceneCamera = PickCamera();
+        Fx.Update(Raylib.GetTime(), dt);
+        Fx.SetHidden(false);
         Vector3 eye;
         Vector3? focus = null;
         if (SceneCamera is { } cam)
         {
             View = _framing.Frame(cam, aspect, dt, _levelMin, _levelMax);
+            View = View with { Eye = View.Eye + Fx.Shake };
             eye = View.Eye;
             if (cam.GetComponent<FollowCamera>() is { isActiveAndEnabled: true })
                 focus = View.Focus + new Vector3(0f, 1f, 0f);
@@ -111,6 +120,7 @@ internal sealed class SceneCollector(MeshLibrary meshes)
                     break;
                 case Look.Van:
                     Blobs.Add(new Vector4(world.Translation with { Y = ShadowHeight }, 3.2f));
+                    Vans.Add(world);
                     break;
                 case Look.Crate:
                     Blobs.Add(new Vector4(world.Translation with { Y = ShadowHeight }, 0.8f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), 0.5f)));
@@ -169,6 +179,8 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         var outfit = CharacterRig.OutfitOf(kind, color.WithAlpha(1f), character);
         var feet = body.transform.localToWorldMatrix;
         Figures.Add(new Figure(feet, height, kind, outfit, pose, animator.stateTime, color.a));
+        if (kind == CharacterRig.Kind.Player && (pose.Crouched || color.a < 1f))
+            Fx.SetHidden(true);
         Blobs.Add(new Vector4(body.transform.position with { Y = ShadowHeight }, pose.Crouched ? 0.7f : 0.6f));
     }
 

@@ -9,7 +9,11 @@ namespace LootRun.Desktop.Rendering;
 
 internal sealed partial class UiRenderer
 {
+    private readonly PlayerWatch _watch = new();
     private ObjectContoller? _gaugeOwner;
+
+    /// <summary>The effects whose counting van figure the van gauge shows, when the world is drawn.</summary>
+    public FeedbackFx? Feedback { get; set; }
     // The last figures written on each gauge, so the text is made again only when they change.
     private (int Value, int Of, string Text) _bagFigures = (-1, -1, "");
     private (int Value, int Of, string Text) _vanFigures = (-1, -1, "");
@@ -26,11 +30,10 @@ internal sealed partial class UiRenderer
         var bag = row.name == "Bag Gauge";
         if (!bag && row.name != "Van Gauge")
             return;
-        if (_gaugeOwner is null || !EngineObject.Exists(_gaugeOwner))
-            _gaugeOwner = GameObject.FindWithTag("Player")?.GetComponent<ObjectContoller>();
+        _gaugeOwner = _watch.Find(Raylib.GetTime());
         if (_gaugeOwner is not { } owner || back.GetComponent<RectTransform>() is not { } rt)
             return;
-        var value = bag ? owner._count : owner._totalScore;
+        var value = bag ? owner._count : Feedback is { } fx ? (int)MathF.Round(fx.ShownDelivered) : owner._totalScore;
         var of = bag ? owner._capacity : MYGameManager.Instance?._WinCount ?? 0;
         if (of <= 0)
             return;
