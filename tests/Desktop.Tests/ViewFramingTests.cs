@@ -81,3 +81,23 @@ public class ViewFramingTests
         Assert.Equal(crosses, SceneCollector.Crosses(wall, eye, new Vector3(x, y, z)));
     }
 }
+
+public class ViewCullingTests
+{
+    // An eye at the origin looking along +z through the window's lens on a 16:9 screen: at 10 units ahead the view
+    // reaches about 3.06 units up and 5.44 units to the sides.
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]     // straight ahead
+    [InlineData(0f, 0f, -3f, 0.5f, false)]    // behind the eye
+    [InlineData(5.2f, 0f, 10f, 0.3f, true)]   // near the right edge, inside
+    [InlineData(-5.9f, 0f, 10f, 0.6f, true)]  // its centre just past the left edge, its body still in view
+    [InlineData(9f, 0f, 10f, 0.6f, false)]    // well off to the side
+    [InlineData(0f, 4.5f, 10f, 0.6f, false)]  // above the view
+    [InlineData(0f, 0f, -0.5f, 1f, true)]     // a body round the eye itself
+    public void OnlyThingsOutsideTheViewAreLeftOut(float x, float y, float z, float radius, bool visible)
+    {
+        var collector = new SceneCollector(null!);
+        collector.SetFrustum(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, ViewFraming.LensFov, 16f / 9f);
+        Assert.Equal(visible, collector.InView(new Vector3(x, y, z), radius));
+    }
+}

@@ -75,6 +75,35 @@ internal static class FlatBatch
         }
     }
 
+    /// <summary>
+    /// A copy of a kept mesh placed by <paramref name="world"/> (engine space), each face lit here and tinted by
+    /// <paramref name="tint"/>, brightened by <paramref name="emission"/>. The mesh is in Raylib's space, mirrored in x.
+    /// </summary>
+    public static void Mesh(MeshBuilder mesh, in Matrix4x4 world, Color tint, Color emission)
+    {
+        if (!Matrix4x4.Invert(world, out var inverse))
+            return;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (var i = 0; i < positions.Count; i += 3)
+        {
+            var n = Vector3.TransformNormal(Handedness.ToRaylib(normals[i]), normalMatrix);
+            var length = n.Length();
+            if (length < 1e-9f)
+                continue;
+            var light = Light(n / length);
+            var c = colors[i] * tint;
+            var (r, g, b, a) = new Color(
+                MathF.Min(c.r * light + emission.r, 1f), MathF.Min(c.g * light + emission.g, 1f), MathF.Min(c.b * light + emission.b, 1f), c.a).ToBytes();
+            Prim.Color4(r, g, b, a);
+            Vertex(Vector3.Transform(Handedness.ToRaylib(positions[i]), world));
+            Vertex(Vector3.Transform(Handedness.ToRaylib(positions[i + 1]), world));
+            Vertex(Vector3.Transform(Handedness.ToRaylib(positions[i + 2]), world));
+        }
+    }
+
     /// <summary>A soft round shadow on the ground: dark in the middle, fading to nothing at <paramref name="radius"/>.</summary>
     public static void Blob(Vector3 centre, float radius, float strength)
     {

@@ -24,13 +24,25 @@ internal sealed class MeshLibrary : IDisposable
         // A quad lies in the xy plane facing −z: the plane (facing +y) turned −90° about x.
         Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2));
         Set(PrimitiveMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0, -0.5f, 0));
-        Set(PrimitiveMesh.Coin, DressMeshes.Coin().Upload(), Matrix4x4.Identity);
-        Set(PrimitiveMesh.Notes, DressMeshes.Notes(OstrelInteractive.Content.LevelPalette.Cash).Upload(), Matrix4x4.Identity);
-        Set(PrimitiveMesh.Gem, DressMeshes.Gem().Upload(), Matrix4x4.Identity);
+        Keep(PrimitiveMesh.Coin, DressMeshes.Coin());
+        Keep(PrimitiveMesh.Notes, DressMeshes.Notes(OstrelInteractive.Content.LevelPalette.Cash));
+        Keep(PrimitiveMesh.Gem, DressMeshes.Gem());
         Set(PrimitiveMesh.Crate, DressMeshes.Crate().Upload(), Matrix4x4.Identity);
         Set(PrimitiveMesh.Wall, DressMeshes.Wall().Upload(), Matrix4x4.Identity);
         Set(PrimitiveMesh.Sack, DressMeshes.Sack().Upload(), Matrix4x4.Identity);
     }
+
+    private readonly Dictionary<PrimitiveMesh, MeshBuilder> _kept = [];
+
+    /// <summary>A stand-in uploaded and also kept on the CPU, so many copies can go out in one batch.</summary>
+    private void Keep(PrimitiveMesh kind, MeshBuilder built)
+    {
+        _kept[kind] = built;
+        Set(kind, built.Upload(), Matrix4x4.Identity);
+    }
+
+    /// <summary>The CPU copy of a kept stand-in, or null.</summary>
+    public MeshBuilder? Kept(PrimitiveMesh kind) => _kept.GetValueOrDefault(kind);
 
     private void Set(PrimitiveMesh kind, Mesh mesh, Matrix4x4 local)
     {

@@ -34,6 +34,40 @@ internal sealed class SceneCollector(MeshLibrary meshes)
     /// <summary>The frame's jointed figures and contact shadows, drawn in batches by the world pass.</summary>
     public readonly List<Figure> Figures = [];
     public readonly List<Vector4> Blobs = [];
+    /// <summary>Loot and tokens, drawn together in one batch: (placement, mesh, colour, emission).</summary>
+    public readonly List<(Matrix4x4 World, PrimitiveMesh Mesh, LootRun.Engine.Color Color, LootRun.Engine.Color Emission)> Loot = [];
+
+    public MeshLibrary Meshes => meshes;
+
+    private Vector3 _eye;
+    private Vector3 _forward;
+    private Vector3 _right;
+    private Vector3 _up;
+    private float _tanX;
+    private float _tanY;
+
+    /// <summary>Whether a sphere at <paramref name="p"/> of <paramref name="radius"/> can show in this frame's view;
+    /// small things outside it are left out of the frame.</summary>
+    public bool InView(Vector3 p, float radius)
+    {
+        var d = p - _eye;
+        var z = Vector3.Dot(d, _forward);
+        if (z < -radius)
+            return false;
+        var slack = radius * 1.5f;
+        return MathF.Abs(Vector3.Dot(d, _right)) <= z * _tanX + slack && MathF.Abs(Vector3.Dot(d, _up)) <= z * _tanY + slack;
+    }
+
+    internal void SetFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fov, float aspect)
+    {
+        _eye = eye;
+        _forward = Vector3.Normalize(forward);
+        _right = Vector3.Normalize(Vector3.Cross(up, _forward));
+        _up = Vector3.Cross(_forward, _right);
+        _tanY = MathF.Tan(fov * Mathx.Deg2Rad / 2f);
+        _tanX = _tanY * aspect;
+    }
+
     /// <summary>The vans' bodies (unit cube to world), for their lights, bumpers and windows.</summary>
     public readonly List<Matrix4x4> Vans = [];
 
@@ -49,6 +83,7 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         Figures.Clear();
         Blobs.Clear();
         Vans.Clear();
+        Loot.Clear();
         SceneCamera = PickCamera();
         Fx.Update(Raylib.GetTime(), dt);
         Fx.SetHidden(false);
@@ -77,6 +112,7 @@ internal sealed class SceneCollector(MeshLibrary meshes)
             Background = NoCameraBackground;
         }
 
+        SetFrustum(eye, View.Forward, View.Up, View.Fov, aspect);
         LightDirection = LitShader.DefaultDirection;
         LightIntensity = 1f;
         foreach (var light in RenderRegistry.Lights)
@@ -103,9 +139,12 @@ internal sealed class SceneCollector(MeshLibrary meshes)
                 continue;
             if (look == Look.Body)
             {
-                AddFigure(shape, color);
+                if (InView(shape.transform.position + new Vector3(0f, 1f, 0f), 2f))
+                    AddFigure(shape, color);
                 continue;
             }
+            if (look is Look.Coin or Look.Gem or Look.Notes or Look.Token && !InView(shape.transform.position, 0.6f))
+                continue;
             var mesh = Dressing.Mesh(look) ?? ToMesh(shape.shape);
             var world = meshes.Local(mesh) * shape.meshToWorld * AnimatorPose.Offset(shape);
             var emission = material.emission;
@@ -128,6 +167,11 @@ internal sealed class SceneCollector(MeshLibrary meshes)
             }
             if (look == Look.Notes)
                 color = LootRun.Engine.Color.white.WithAlpha(color.a);
+            if (look is Look.Coin or Look.Gem or Look.Notes or Look.Token && color.a >= 1f && !material.transparent && meshes.Kept(mesh) is not null)
+            {
+                Loot.Add((world, mesh, color, emission));
+                continue;
+            }
             var (er, eg, eb, _) = emission.ToBytes();
             var item = new MeshDraw
             {

@@ -15,6 +15,7 @@ internal static class WorldPass
         Prim.Culling(false);
         DrawFigures(scene, opaque: true);
         DrawVans(scene);
+        DrawLoot(scene);
         Prim.Flush();
         // Contact shadows blend onto the floor without hiding one another.
         Rlgl.DisableDepthMask();
@@ -93,6 +94,16 @@ internal static class WorldPass
 
     private static void Part(in Matrix4x4 body, Vector3 size, Vector3 at, Color color, bool lit = true) =>
         FlatBatch.Box(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at) * body, color, lit: lit);
+
+    private static void DrawLoot(SceneCollector scene)
+    {
+        if (scene.Loot.Count == 0)
+            return;
+        Prim.Begin(DrawMode.Triangles);
+        foreach (var (world, mesh, color, emission) in scene.Loot)
+            FlatBatch.Mesh(scene.Meshes.Kept(mesh)!, world, color, emission);
+        Prim.End();
+    }
 
     private static void DrawBlobs(SceneCollector scene)
     {
