@@ -223,7 +223,8 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         var outfit = CharacterRig.OutfitOf(kind, color.WithAlpha(1f), character);
         var feet = body.transform.localToWorldMatrix;
         Figures.Add(new Figure(feet, height, kind, outfit, pose, animator.stateTime, color.a));
-        if (kind == CharacterRig.Kind.Player && (pose.Crouched || color.a < 1f))
+        // Out of the guards' sight while the match runs: in cover, or faded for standing still.
+        if (kind == CharacterRig.Kind.Player && (pose.Crouched || color.a < 1f) && owner?.GetComponent<PlayerInput>() is { _startMoving: true })
             Fx.SetHidden(true);
         Blobs.Add(new Vector4(body.transform.position with { Y = ShadowHeight }, pose.Crouched ? 0.7f : 0.6f));
     }

@@ -56,7 +56,7 @@ internal sealed partial class UiRenderer(TextPainter painter, TextureCache textu
             {
                 var r = ToRay(rect);
                 var grow = r.Height * 0.25f;
-                _turntable.Draw(character, new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow));
+                _turntable.Draw(character, new Rectangle(r.X - grow, r.Y - grow * 1.5f, r.Width + 2 * grow, r.Height + 2 * grow));
             }
             return;
         }
