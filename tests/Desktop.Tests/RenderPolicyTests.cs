@@ -155,19 +155,21 @@ public sealed class RenderPolicyTests
     }
 
     [Theory]
-    [InlineData("Cube", 0, 250, false, 0f, true)]
-    [InlineData("Sphere", 0, 250, false, 0f, false)]
-    [InlineData("Cube", 1, 250, false, 0f, false)]
-    [InlineData("Cube", 0, 251, false, 0f, false)]
-    [InlineData("Cube", 0, 250, true, 0f, false)]
-    [InlineData("Cube", 0, 250, false, 0.2f, false)]
-    public void SameBatch_NeedsTheSameMeshDetailAndSurface(string shape, byte detail, byte red, bool unlit, float glow, bool same)
+    [InlineData("Cube", 0, 250, false, 0f, "None", true)]
+    [InlineData("Sphere", 0, 250, false, 0f, "None", false)]
+    [InlineData("Cube", 1, 250, false, 0f, "None", false)]
+    [InlineData("Cube", 0, 251, false, 0f, "None", false)]
+    [InlineData("Cube", 0, 250, true, 0f, "None", false)]
+    [InlineData("Cube", 0, 250, false, 0.2f, "None", false)]
+    [InlineData("Cube", 0, 250, false, 0f, "Planks", false)]
+    public void SameBatch_NeedsTheSameMeshDetailAndSurface(string shape, byte detail, byte red, bool unlit, float glow, string pattern, bool same)
     {
         var mesh = Enum.Parse<PrimitiveMesh>(shape);
         var a = new MeshDraw { Mesh = PrimitiveMesh.Cube, Color = Gold, Matrix = Matrix4x4.CreateTranslation(1, 2, 3) };
         var b = new MeshDraw
         {
             Mesh = mesh, Detail = detail, Color = Gold with { R = red }, Unlit = unlit, Emission = new Vector3(glow, 0, 0),
+            Pattern = Enum.Parse<SurfacePattern>(pattern),
             Matrix = Matrix4x4.CreateTranslation(7, 0, 1), Depth = 5,
         };
         Assert.Equal(same, MeshPass.SameBatch(a, b));
