@@ -38,3 +38,24 @@ public sealed class DressingTests : IDisposable
         Assert.True(bodies.Count(b => b.transform.parent!.CompareTag("AI")) >= 4);
     }
 }
+
+public class TurntableTests
+{
+    // The selection screen names its portraits after the characters, in the order the gameplay screen dresses them.
+    [Fact]
+    public void EveryShippedPortrait_ShowsItsOwnCharacter()
+    {
+        using var host = new HeadlessHost();
+        var stage = new LootRun.Engine.GameObject("Stage");
+        var portraits = OstrelInteractive.Content.Screens.Characters.Portraits(stage.transform);
+        for (var i = 0; i < portraits.Count; i++)
+            Assert.Equal(i, Turntable.CharacterOf(portraits[i].PlayerObject!.name));
+    }
+
+    [Theory]
+    [InlineData("Portrait Nobody")]
+    [InlineData("Portrait")]
+    [InlineData("Bandit")]
+    [InlineData("portrait Bandit")]
+    public void OtherObjects_AreNoPortrait(string name) => Assert.Equal(-1, Turntable.CharacterOf(name));
+}

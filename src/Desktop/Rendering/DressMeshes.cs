@@ -43,7 +43,6 @@ internal static class DressMeshes
         }
         foreach (var up in (ReadOnlySpan<float>)[1f, -1f])
         {
-            var centre = new Vector3(0, 0.9f * up, 0);
             for (var i = 1; i < Sides - 1; i++)
             {
                 var a = MeshBuilder.Around(0, Sides, 0.4f, 0.9f * up);
@@ -54,7 +53,6 @@ internal static class DressMeshes
                 else
                     b.Triangle(a, p, q, Shade(0.86f));
             }
-            _ = centre;
         }
         return b;
     }
