@@ -35,8 +35,6 @@ internal sealed class SceneCollector(MeshLibrary meshes)
     /// <summary>The frame's jointed figures and contact shadows, drawn in batches by the world pass.</summary>
     public readonly List<Figure> Figures = [];
     public readonly List<Vector4> Blobs = [];
-    public MeshLibrary Meshes => meshes;
-
     /// <summary>Whether a sphere at <paramref name="p"/> of <paramref name="radius"/> can show in this frame's view;
     /// things wholly outside it are left out of the frame.</summary>
     public bool InView(Vector3 p, float radius) => Sight.MaySee(p, radius);
