@@ -32,6 +32,9 @@ internal static class FlatBatch
 
     private static readonly Vector3[] World = new Vector3[8];
 
+    /// <summary>Where the view is seen from (world space): faces turned away from it are not sent.</summary>
+    public static Vector3 Eye;
+
     /// <summary>Direction the sun's light travels (world space) and its strength, set once per frame.</summary>
     public static Vector3 Sun = LitShader.DefaultDirection;
     public static float SunIntensity = 1f;
@@ -63,6 +66,8 @@ internal static class FlatBatch
             n = Vector3.Normalize(n);
             if (Vector3.Dot(n, (a + c) * 0.5f - world.Translation) < 0f)
                 n = -n;
+            if (Vector3.Dot(n, Eye - a) <= 0f)
+                continue;
             var light = lit ? Light(n) : 1f;
             var (r, g, bl, al) = new Color(MathF.Min(color.r * light, 1f), MathF.Min(color.g * light, 1f), MathF.Min(color.b * light, 1f), color.a).ToBytes();
             Prim.Color4(r, g, bl, al);

@@ -123,6 +123,7 @@ internal sealed class SceneCollector(MeshLibrary meshes)
                 break;
             }
         }
+        FlatBatch.Eye = eye;
         FlatBatch.Sun = LightDirection;
         FlatBatch.SunIntensity = Math.Clamp(LightIntensity, 0f, 2f);
 

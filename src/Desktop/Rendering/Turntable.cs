@@ -43,7 +43,10 @@ internal sealed class Turntable : IDisposable
         Prim.Flush();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        var camera = new Camera3D(new Vector3(0f, 2.2f, 5.6f), new Vector3(0f, 1.3f, 0f), Vector3.UnitY, 30f, CameraProjection.Perspective);
+        var eye = new Vector3(0f, 2.2f, 5.6f);
+        var camera = new Camera3D(Handedness.ToRaylib(eye), new Vector3(0f, 1.3f, 0f), Vector3.UnitY, 30f, CameraProjection.Perspective);
+        var sceneEye = FlatBatch.Eye;
+        FlatBatch.Eye = eye;
         Raylib.BeginMode3D(camera);
         Prim.Culling(false);
         var time = (float)Raylib.GetTime();
@@ -66,6 +69,7 @@ internal sealed class Turntable : IDisposable
         Prim.Culling(true);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        FlatBatch.Eye = sceneEye;
         var side = MathF.Min(dest.Width, dest.Height);
         var square = new Rectangle(dest.X + (dest.Width - side) / 2, dest.Y + (dest.Height - side) / 2, side, side);
         Prim.Texture(_target.Texture, new Rectangle(0, 0, Size, -Size), square, Raylib_cs.Color.White);
