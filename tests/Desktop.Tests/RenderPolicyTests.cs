@@ -154,15 +154,46 @@ public sealed class RenderPolicyTests
         Assert.Equal(6, batches);
     }
 
-    [Theory]
-    [InlineData("Cube", 0, 250, false, 0f, true)]
-    [InlineData("Sphere", 0, 250, false, 0f, false)]
-    [InlineData("Cube", 1, 250, false, 0f, false)]
-    [InlineData("Cube", 0, 251, false, 0f, false)]
-    [InlineData("Cube", 0, 250, true, 0f, false)]
-    [InlineData("Cube", 0, 250, false, 0.2f, false)]
-    public void SameBatch_NeedsTheSameMeshDetailAndSurface(string shape, byte detail, byte red, bool unlit, float glow, bool same)
+    [Fact]
+    public void SolidMeshes_OfOnePatternAndLiftLieTogether()
     {
+        // Floor tiles, plank walls and loot held above the floor, shuffled: each kind must come out as one run so it
+        // is drawn in one call, and no mesh may be lost or doubled on the way.
+        var list = new DrawList();
+        var kinds = new (SurfacePattern Pattern, bool Lifted)[] { (SurfacePattern.Tiles, false), (SurfacePattern.Planks, false), (SurfacePattern.None, true), (SurfacePattern.None, false) };
+        for (var i = 0; i < 12; i++)
+        {
+            var (pattern, lifted) = kinds[(i * 7) % kinds.Length];
+            list.Add(new MeshDraw { Mesh = PrimitiveMesh.Cube, Color = Gold, Pattern = pattern, Lifted = lifted, Depth = 12 - i });
+        }
+
+        list.SortBySurface();
+        var sorted = list.Items.ToArray();
+
+        var runs = 1;
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            if (!MeshPass.SameBatch(sorted[i - 1], sorted[i]))
+                runs++;
+        }
+        Assert.Equal(kinds.Length, runs);
+        Assert.Equal(Enumerable.Range(1, 12).Select(d => (float)d), sorted.Select(d => d.Depth).Order());
+    }
+
+    [Theory]
+    [InlineData("Cube", 0, 250, false, 0f, "None", true)]
+    [InlineData("Sphere", 0, 250, false, 0f, "None", false)]
+    [InlineData("Cube", 1, 250, false, 0f, "None", false)]
+    [InlineData("Cube", 0, 251, false, 0f, "None", false)]
+    [InlineData("Cube", 0, 250, true, 0f, "None", false)]
+    [InlineData("Cube", 0, 250, false, 0.2f, "None", false)]
+    [InlineData("Cube", 0, 250, false, 0f, "Planks", false)]
+    [InlineData("Cube", 0, 250, false, 0f, "Lifted", false)]
+    public void SameBatch_NeedsTheSameMeshDetailAndSurface(string shape, byte detail, byte red, bool unlit, float glow, string pattern, bool same)
+    {
+        var lifted = pattern == "Lifted";
+        if (lifted)
+            pattern = "None";
         var mesh = Enum.Parse<PrimitiveMesh>(shape);
         var a = new MeshDraw { Mesh = PrimitiveMesh.Cube, Color = Gold, Matrix = Matrix4x4.CreateTranslation(1, 2, 3) };
         var b = new MeshDraw
@@ -172,10 +203,40 @@ public sealed class RenderPolicyTests
             Color = Gold with { R = red },
             Unlit = unlit,
             Emission = new Vector3(glow, 0, 0),
+            Pattern = Enum.Parse<SurfacePattern>(pattern),
+            Lifted = lifted,
             Matrix = Matrix4x4.CreateTranslation(7, 0, 1),
             Depth = 5,
         };
         Assert.Equal(same, MeshPass.SameBatch(a, b));
+    }
+
+    [Theory]
+    [InlineData("coin")]
+    [InlineData("gem")]
+    [InlineData("notes")]
+    [InlineData("sack")]
+    [InlineData("crate")]
+    [InlineData("wall")]
+    public void StandIn_SeenOnlyByItsOuterEdge_IsNotCulled(string name)
+    {
+        var mesh = name switch
+        {
+            "coin" => DressMeshes.Coin(),
+            "gem" => DressMeshes.Gem(),
+            "notes" => DressMeshes.Notes(OstrelInteractive.Content.LevelPalette.Cash),
+            "sack" => DressMeshes.Sack(),
+            "crate" => DressMeshes.Crate(),
+            _ => DressMeshes.Wall(),
+        };
+        // The vertex farthest from the view axis is put on it, so a narrow view sees that corner and nothing of the
+        // centre: the shape's bounding sphere must still reach into the view.
+        var edge = mesh.Positions.MaxBy(p => p.X * p.X + p.Y * p.Y);
+        var centre = new Vector3(-edge.X, -edge.Y, 0);
+        var collector = new SceneCollector(null!);
+        collector.SetFrustum(new Vector3(0, 0, -20), Vector3.UnitZ, Vector3.UnitY, 0.5f, 1f);
+        Assert.False(collector.InView(centre, 0.01f));
+        Assert.True(collector.InView(centre, MeshLibrary.BoundOf(mesh)));
     }
 
     [Theory]

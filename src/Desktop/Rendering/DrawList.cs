@@ -11,6 +11,9 @@ internal struct MeshDraw
     public Color Color;
     public Vector3 Emission;
     public bool Unlit;
+    public SurfacePattern Pattern;
+    /// <summary>Held above the floor: not darkened as things standing on it are.</summary>
+    public bool Lifted;
     /// <summary>Which of the shape's details is drawn (see <see cref="MeshLibrary.Detail"/>).</summary>
     public byte Detail;
     /// <summary>Squared distance to the camera: solid meshes are drawn nearest first, see-through ones farthest first.</summary>
@@ -39,7 +42,7 @@ internal sealed class DrawList
     }
 
     /// <summary>Solid meshes: the one-sided first and the two-sided after them (one change of face culling); within
-    /// each, those of one mesh, detail and surface together, so they are drawn in one call, and each such batch
+    /// each, those of one mesh, detail, pattern and surface together, so they are drawn in one call, and each such batch
     /// nearest first, so what lies behind a drawn surface fails the depth test before it is shaded.</summary>
     public void SortBySurface() => _items.AsSpan(0, Count).Sort(static (a, b) => CompareSurface(a, b));
 
@@ -50,6 +53,10 @@ internal sealed class DrawList
         c = a.Mesh.CompareTo(b.Mesh);
         if (c != 0) return c;
         c = a.Detail.CompareTo(b.Detail);
+        if (c != 0) return c;
+        c = a.Pattern.CompareTo(b.Pattern);
+        if (c != 0) return c;
+        c = a.Lifted.CompareTo(b.Lifted);
         if (c != 0) return c;
         c = SurfaceKey(a).CompareTo(SurfaceKey(b));
         if (c != 0) return c;

@@ -72,17 +72,16 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Draw()
     {
-        _collector.Collect();
+        _collector.Collect(Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f, Raylib.GetFrameTime());
         _shader.SetLight(_collector.LightDirection, _collector.LightIntensity);
         Raylib.ClearBackground(_collector.Background);
         Raylib.BeginMode3D(_collector.Camera);
         _meshPass.Draw(_collector.Opaque.Items);
-        WorldPass.Draw(_collector.SceneCamera?.transform.position ?? Vector3.Zero);
+        WorldPass.Draw(_collector.View.Eye, _collector);
         if (_collector.Transparent.Count > 0)
             DrawTransparent(_collector.Transparent.Items);
         Raylib.EndMode3D();
-        _overlays.DrawLabels(_collector.SceneCamera);
-        _overlays.DrawMarkers(_collector.SceneCamera);
+        DrawOverlays();
         _ui.Draw();
         _textures.EndFrame();
     }
@@ -96,7 +95,7 @@ internal sealed class FrameRenderer : IDisposable
     public Recorded DrawRecorded()
     {
         var record = new Recorded();
-        _collector.Collect();
+        _collector.Collect(Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f, Raylib.GetFrameTime());
         _shader.SetLight(_collector.LightDirection, _collector.LightIntensity);
         Raylib.ClearBackground(_collector.Background);
         Raylib.BeginMode3D(_collector.Camera);
@@ -105,7 +104,7 @@ internal sealed class FrameRenderer : IDisposable
         Prim.Recording = record.World;
         try
         {
-            WorldPass.Draw(_collector.SceneCamera?.transform.position ?? Vector3.Zero);
+            WorldPass.Draw(_collector.View.Eye, _collector);
         }
         finally
         {
@@ -120,8 +119,7 @@ internal sealed class FrameRenderer : IDisposable
         Prim.Recording = record.Screen;
         try
         {
-            _overlays.DrawLabels(_collector.SceneCamera);
-            _overlays.DrawMarkers(_collector.SceneCamera);
+            DrawOverlays();
             _ui.Draw();
         }
         finally
@@ -169,6 +167,32 @@ internal sealed class FrameRenderer : IDisposable
             Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.Screen));
     }
 
+    /// <summary>Labels and markers, projected through the view the world was drawn with: the scene camera stands at
+    /// that view's eye with its lens while they are placed, and goes back to where the game put it.</summary>
+    private void DrawOverlays()
+    {
+        _overlays.DrawFeedback(_collector.Fx, _collector.Camera);
+        _ui.Feedback = _collector.Fx;
+        var camera = _collector.SceneCamera;
+        if (camera is null)
+            return;
+        var t = camera.transform;
+        var position = t.localPosition;
+        var fov = camera.fieldOfView;
+        t.position = _collector.View.Eye;
+        camera.fieldOfView = _collector.View.Fov;
+        try
+        {
+            _overlays.DrawLabels(camera);
+            _overlays.DrawMarkers(camera);
+        }
+        finally
+        {
+            t.localPosition = position;
+            camera.fieldOfView = fov;
+        }
+    }
+
     private void DrawTransparent(ReadOnlySpan<MeshDraw> items)
     {
         Rlgl.DrawRenderBatchActive();
@@ -186,6 +210,7 @@ internal sealed class FrameRenderer : IDisposable
             _sharedShapes = false;
         }
         _textures.Dispose();
+        _ui.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

@@ -3,6 +3,15 @@ using Raylib_cs;
 
 namespace LootRun.Desktop.Rendering;
 
+/// <summary>A pattern the lit shader paints on a surface from its world position.</summary>
+internal enum SurfacePattern : byte
+{
+    None,
+    Tiles,
+    Planks,
+    Stripes,
+}
+
 /// <summary>Ambient light plus one directional light, per-material colour; the only shader the world uses.</summary>
 internal sealed class LitShader : IDisposable
 {
@@ -10,12 +19,18 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec4 fragColor;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -26,36 +41,78 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec4 fragColor;
         void main()
         {
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
         }
         """;
 
+    // Sky-to-ground ambient, one sun, darkening near the floor for the contact of things standing on it, and a few
+    // surface patterns worked out from the world position (floor tiles, planks, hazard stripes).
     private const string Fragment = """
         #version 330
         in vec3 fragNormal;
+        in vec3 fragWorld;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform float ambient;
         uniform float lightIntensity;
         uniform vec3 emission;
         uniform float unlit;
+        uniform float pattern;
+        uniform float lifted;
         out vec4 finalColor;
         void main()
         {
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            float light = mix(ambient + (1.0 - ambient) * diffuse * lightIntensity, 1.0, unlit);
-            finalColor = vec4(min(colDiffuse.rgb * light + emission, vec3(1.0)), colDiffuse.a);
+            vec3 n = normalize(fragNormal);
+            vec3 base = colDiffuse.rgb * fragColor.rgb;
+            if (pattern > 0.5)
+            {
+                vec2 p = fragWorld.xz;
+                if (pattern < 1.5)
+                {
+                    vec2 cell = floor(p / 1.6);
+                    vec2 f = fract(p / 1.6);
+                    float grout = step(f.x, 0.04) + step(f.y, 0.04);
+                    float checker = mod(cell.x + cell.y, 2.0);
+                    base *= (0.94 + 0.06 * checker) * (1.0 - 0.22 * min(grout, 1.0));
+                }
+                else if (pattern < 2.5)
+                {
+                    float row = floor(p.x / 1.2);
+                    float f = fract(p.x / 1.2);
+                    float seam = step(f, 0.06) + step(fract(p.y / 3.6 + row * 0.37), 0.03);
+                    base *= (0.92 + 0.08 * fract(sin(row * 12.9898) * 43758.5)) * (1.0 - 0.25 * min(seam, 1.0));
+                }
+                else
+                {
+                    float band = step(0.5, fract((p.x + p.y) / 0.9));
+                    base = mix(base, vec3(0.12, 0.12, 0.14), band * 0.85);
+                }
+            }
+            float sky = ambient * (0.78 + 0.32 * (n.y * 0.5 + 0.5));
+            float diffuse = max(dot(n, -lightDirection), 0.0) * lightIntensity;
+            float contact = pattern > 0.5 || lifted > 0.5 ? 1.0 : mix(0.72, 1.0, clamp(fragWorld.y / 0.7, 0.0, 1.0));
+            float light = mix((sky + (1.0 - ambient) * diffuse) * contact, 1.0, unlit);
+            finalColor = vec4(min(base * light + emission, vec3(1.0)), colDiffuse.a * fragColor.a);
         }
         """;
 
     private readonly Locations _single;
     private readonly Locations _instanced;
+    private float _pattern = -1;
+    private float _lifted = -1;
     private Vector3 _emission = new(-1);
     private float _unlit = -1;
 
@@ -76,6 +133,7 @@ internal sealed class LitShader : IDisposable
         // A light from above, slightly from the front-left of the world, so the three visible faces of a box differ.
         SetLight(DefaultDirection, 1f);
         SetSurface(Vector3.Zero, false);
+        SetPattern(SurfacePattern.None);
     }
 
     private readonly struct Locations(Shader shader)
@@ -85,6 +143,8 @@ internal sealed class LitShader : IDisposable
         public readonly int Intensity = Raylib.GetShaderLocation(shader, "lightIntensity");
         public readonly int Emission = Raylib.GetShaderLocation(shader, "emission");
         public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
+        public readonly int Pattern = Raylib.GetShaderLocation(shader, "pattern");
+        public readonly int Lifted = Raylib.GetShaderLocation(shader, "lifted");
     }
 
     public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
@@ -131,6 +191,26 @@ internal sealed class LitShader : IDisposable
             _unlit = u;
             Raylib.SetShaderValue(Shader, _single.Unlit, u, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(InstancedShader, _instanced.Unlit, u, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>The surface pattern of the next draws and whether they are held above the floor (so not darkened
+    /// near it); uploaded only when they change.</summary>
+    public void SetPattern(SurfacePattern pattern, bool lifted = false)
+    {
+        var p = (float)pattern;
+        if (p != _pattern)
+        {
+            _pattern = p;
+            Raylib.SetShaderValue(Shader, _single.Pattern, p, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(InstancedShader, _instanced.Pattern, p, ShaderUniformDataType.Float);
+        }
+        var l = lifted ? 1f : 0f;
+        if (l != _lifted)
+        {
+            _lifted = l;
+            Raylib.SetShaderValue(Shader, _single.Lifted, l, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(InstancedShader, _instanced.Lifted, l, ShaderUniformDataType.Float);
         }
     }
 

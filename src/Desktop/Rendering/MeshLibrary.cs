@@ -33,9 +33,27 @@ internal sealed class MeshLibrary : IDisposable
         // A quad lies in the xy plane facing −z: the plane (facing +y) turned −90° about x.
         Set(PrimitiveMesh.Quad, [Raylib.GenMeshPlane(1, 1, 1, 1)], Single, Matrix4x4.CreateRotationX(-MathF.PI / 2), MathF.Sqrt(0.5f));
         Set(PrimitiveMesh.Cone, Round(s => RoundMeshes.Cone(0.5f, 1f, s)), RoundSlices, Matrix4x4.Identity, MathF.Sqrt(0.5f));
+        Dress(PrimitiveMesh.Coin, DressMeshes.Coin());
+        Dress(PrimitiveMesh.Notes, DressMeshes.Notes(OstrelInteractive.Content.LevelPalette.Cash));
+        Dress(PrimitiveMesh.Gem, DressMeshes.Gem());
+        Dress(PrimitiveMesh.Crate, DressMeshes.Crate());
+        Dress(PrimitiveMesh.Wall, DressMeshes.Wall());
+        Dress(PrimitiveMesh.Sack, DressMeshes.Sack());
     }
 
     private static Mesh[] Round(Func<int, Mesh> build) => Array.ConvertAll(RoundSlices, s => build(s));
+
+    /// <summary>A stand-in of one detail, bounded by its farthest vertex from the pivot.</summary>
+    private void Dress(PrimitiveMesh kind, MeshBuilder built) =>
+        Set(kind, [built.Upload()], Single, Matrix4x4.Identity, BoundOf(built));
+
+    internal static float BoundOf(MeshBuilder built)
+    {
+        var r = 0f;
+        foreach (var p in built.Positions)
+            r = MathF.Max(r, p.Length());
+        return r;
+    }
 
     private void Set(PrimitiveMesh kind, Mesh[] details, int[] slices, Matrix4x4 local, float bound)
     {

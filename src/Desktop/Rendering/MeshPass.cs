@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace LootRun.Desktop.Rendering;
 
 /// <summary>Draws a list of meshes with the lit shader inside an active 3D mode. Neighbours in the list with the same
-/// mesh, detail and surface are drawn as copies of one mesh in one draw call (the list is sorted to bring them
+/// mesh, detail, surface and pattern are drawn as copies of one mesh in one draw call (the list is sorted to bring them
 /// together); a lone mesh is drawn on its own.</summary>
 internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
 {
@@ -39,6 +39,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             }
             shader.SetColor(item.Color);
             shader.SetSurface(item.Emission, item.Unlit);
+            shader.SetPattern(item.Pattern, item.Lifted);
             ref readonly var mesh = ref meshes.Get(item.Mesh, item.Detail);
             if (run == 1)
             {
@@ -57,8 +58,8 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Whether two meshes can be drawn in one call: the same geometry and the same surface.</summary>
+    /// <summary>Whether two meshes can be drawn in one call: the same geometry and the same surface, pattern included.</summary>
     internal static bool SameBatch(in MeshDraw a, in MeshDraw b) =>
-        a.Mesh == b.Mesh && a.Detail == b.Detail && a.Unlit == b.Unlit && a.Emission == b.Emission
+        a.Mesh == b.Mesh && a.Detail == b.Detail && a.Pattern == b.Pattern && a.Lifted == b.Lifted && a.Unlit == b.Unlit && a.Emission == b.Emission
         && a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B && a.Color.A == b.Color.A;
 }

@@ -12,4 +12,11 @@ internal enum PrimitiveMesh
     Plane,
     Quad,
     Cone,
+    /// <summary>Stand-ins of the dressed scene, in the space of the primitive they replace.</summary>
+    Coin,
+    Notes,
+    Gem,
+    Crate,
+    Wall,
+    Sack,
 }

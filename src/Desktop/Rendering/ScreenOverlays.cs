@@ -25,6 +25,9 @@ internal sealed class ScreenOverlays(TextPainter painter)
             if (size < 4)
                 continue;
             size = MathF.Min(size, Screen.height / 3f);
+            // Bold labels carry the news (points won or lost): never smaller than an easy read.
+            if (label.bold)
+                size = MathF.Max(size, MathF.Min(Screen.width, Screen.height) / 26f);
             var measure = painter.Measure(label.text, size);
             var x = label.alignment switch
             {
@@ -55,6 +58,24 @@ internal sealed class ScreenOverlays(TextPainter painter)
             if (label.bold)
                 Prim.Text(painter, label.text, position + new Vector2(MathF.Max(1, size / 28), 0), size, color);
         }
+    }
+
+    /// <summary>The flashes over the world, and the word over the player's head while hidden.</summary>
+    public void DrawFeedback(FeedbackFx fx, Camera3D view)
+    {
+        var w = Screen.width;
+        var h = Screen.height;
+        if (fx.Flash > 0.01f)
+            Prim.Rectangle(new Rectangle(0, 0, w, h), new RayColor((byte)230, (byte)40, (byte)30, (byte)(fx.Flash * 110)));
+        if (fx.Glow > 0.01f)
+            Prim.Rectangle(new Rectangle(0, 0, w, h), new RayColor((byte)255, (byte)210, (byte)60, (byte)(fx.Glow * 60)));
+        if (!fx.Hidden)
+            return;
+        var head = Raylib.GetWorldToScreen(Handedness.ToRaylib(fx.PlayerPosition + new Vector3(0f, 2.9f, 0f)), view);
+        var size = MathF.Max(18, MathF.Min(w, h) / 24f);
+        const string Word = "HIDDEN";
+        var m = painter.Measure(Word, size);
+        Shadowed(Word, head - new Vector2(m.X / 2, m.Y / 2), size, new RayColor((byte)90, (byte)230, (byte)255, (byte)255));
     }
 
     public void DrawMarkers(LootRun.Engine.Camera? camera)

@@ -13,10 +13,13 @@ namespace LootRun.Desktop.Rendering;
 /// scaled from its reference resolution. Canvases that hold a fader are drawn after all others, so the fade covers
 /// the whole interface.
 /// </summary>
-internal sealed partial class UiRenderer(TextPainter painter, TextureCache textures)
+internal sealed partial class UiRenderer(TextPainter painter, TextureCache textures) : IDisposable
 {
     private readonly TextLayoutCache _layouts = new(painter);
     private readonly Vector2[] _fan = new Vector2[8];
+    private readonly Turntable _turntable = new();
+
+    public void Dispose() => _turntable.Dispose();
 
     public void Draw()
     {
@@ -45,8 +48,23 @@ internal sealed partial class UiRenderer(TextPainter painter, TextureCache textu
             return;
         if (t.gameObject.GetComponent<Graphic>() is { isActiveAndEnabled: true } graphic)
             DrawGraphic(graphic, scale);
+        if (Turntable.CharacterOf(t.gameObject.name) is >= 0 and var character && t.childCount > 0)
+        {
+            // The flat portrait gives way to the turning figure: its backdrop glow stays, the figure takes its place.
+            var glow = t.GetChild(0);
+            DrawTree(glow, scale);
+            var rect = glow.GetComponent<RectTransform>()?.GetWorldRect() ?? default;
+            if (rect.width > 0 && rect.height > 0)
+            {
+                var r = ToRay(rect);
+                var grow = r.Height * 0.25f;
+                _turntable.Draw(character, new Rectangle(r.X - grow, r.Y - grow * 1.5f, r.Width + 2 * grow, r.Height + 2 * grow));
+            }
+            return;
+        }
         for (var i = 0; i < t.childCount; i++)
             DrawTree(t.GetChild(i), scale);
+        DrawGaugeFigures(t);
     }
 
     private void DrawGraphic(Graphic graphic, float scale)
