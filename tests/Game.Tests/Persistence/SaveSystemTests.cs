@@ -273,6 +273,26 @@ public sealed class SaveSystemTests : PersistFixture
     }
 
     [Fact]
+    public void WriteFailureAfterARecovery_IsReportedAgain()
+    {
+        var record = LoadAsAtStartUp();
+        Directory.Delete(DataFolder, recursive: true);
+        Directory.CreateDirectory(SavePath);
+        record.Coins = 1;
+        Fen_SaveSystem.SaveProgress();
+
+        Directory.Delete(SavePath);
+        Fen_SaveSystem.SaveProgress();
+        Assert.Single(LogSink.Entries, e => e.Level == LogLevel.Info && e.Message == "Game save file written again at: " + SavePath);
+
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath);
+        Fen_SaveSystem.SaveProgress();
+
+        Assert.Equal(2, Errors.Count(e => e.StartsWith("Game save file could not be written at " + SavePath, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AtomicWrite_LeavesNoTemporaryFilesBehind()
     {
         LoadAsAtStartUp();
