@@ -361,6 +361,17 @@ public sealed class SaveSystemTests : PersistFixture
     }
 
     [Fact]
+    public void SaveBeforeAnyRecordIsLoaded_WritesNothing_AndSaysWhy()
+    {
+        SaveData.Instance = null;
+
+        Fen_SaveSystem.SaveProgress();
+
+        Assert.False(File.Exists(SavePath));
+        Assert.Equal(["Game save skipped: no save record is loaded yet."], Errors);
+    }
+
+    [Fact]
     public void AtomicWrite_LeavesNoTemporaryFilesBehind()
     {
         LoadAsAtStartUp();
