@@ -69,18 +69,25 @@ public sealed class SaveSystemTests : PersistFixture
 
     [Theory]
     [InlineData("", "e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855")]
+    [InlineData(null, "e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855")]
     [InlineData("abc", "ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad")]
     [InlineData("é", "4a99557e4033c3539de2eb65472017cad5f9557f7a0625a09f1c3f6e2ba69c4c")]
-    public void HashGenerator_IsLowercaseSha256OfUtf8(string text, string knownDigest)
+    public void HashGenerator_IsLowercaseSha256OfUtf8(string? text, string knownDigest)
     {
-        Assert.Equal(knownDigest, Fen_SaveSystem.HashGenerator(text));
+        Assert.Equal(knownDigest, Fen_SaveSystem.HashGenerator(text!));
     }
 
     [Fact]
     public void StoredProgress_LoadsBackUnchanged_WithoutWarning()
     {
         StoreProgress();
-        var record = LoadAsAtStartUp();
+        SharedUtils.EnableLogs = true;
+        var record = new SaveData();
+        SaveData.Instance = record;
+        Fen_SaveSystem.LoadProgress();
+
+        Assert.Same(record, SaveData.Instance);
+        Assert.Equal(["Fenwork: Game save file successfully loaded from: " + SavePath], Lines);
 
         Assert.Equal((4, 2, 120, 3, 5), (record.Level, record.SubLevel, record.Coins, record.OstrelAdsCounter, record.OstrelAdsConditionalCounter));
         Assert.Equal([true, false, true], record.PlayersData.Select(p => p.isUnlocked));
@@ -270,6 +277,98 @@ public sealed class SaveSystemTests : PersistFixture
         Fen_SaveSystem.SaveProgress();
         Restart();
         Assert.Equal(30, LoadAsAtStartUp().Coins);
+    }
+
+    [Fact]
+    public void WriteFailureAfterARecovery_IsReportedAgain()
+    {
+        var record = LoadAsAtStartUp();
+        Directory.Delete(DataFolder, recursive: true);
+        Directory.CreateDirectory(SavePath);
+        record.Coins = 1;
+        Fen_SaveSystem.SaveProgress();
+
+        Directory.Delete(SavePath);
+        Fen_SaveSystem.SaveProgress();
+        Assert.Single(LogSink.Entries, e => e.Level == LogLevel.Info && e.Message == "Game save file written again at: " + SavePath);
+
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath);
+        Fen_SaveSystem.SaveProgress();
+
+        Assert.Equal(2, Errors.Count(e => e.StartsWith("Game save file could not be written at " + SavePath, StringComparison.Ordinal)));
+    }
+
+    /// <summary>A file signed through the real save path (a valid digest) that holds a level no play reaches.</summary>
+    private string StoreSignedLevelZero()
+    {
+        var record = LoadAsAtStartUp();
+        record.Level = 0;
+        record.Coins = 40;
+        Fen_SaveSystem.SaveProgress();
+        Restart();
+        LogSink.Clear();
+        return File.ReadAllText(SavePath);
+    }
+
+    [Fact]
+    public void RepairedRecord_IsSavedAtOnce_OverAnOlderKeptCopy()
+    {
+        var original = StoreSignedLevelZero();
+        File.WriteAllText(SavePath + Fen_SaveSystem.RejectedSuffix, "an older kept copy");
+
+        LoadAsAtStartUp();
+
+        Assert.Equal(original, File.ReadAllText(SavePath + Fen_SaveSystem.RejectedSuffix));
+        var stored = JsonNode.Parse(File.ReadAllText(SavePath))!;
+        Assert.Equal((1, 40), (stored["Level"]!.GetValue<int>(), stored["Coins"]!.GetValue<int>()));
+        Assert.Equal([$"Game save file at {SavePath} holds values out of range (Level 0); they are brought into range and the file as it was is kept as {SavePath}{Fen_SaveSystem.RejectedSuffix}."], Warnings);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void RepairThatCannotKeepACopy_StaysInMemory_AndTheFileIsNotWrittenOver()
+    {
+        var original = StoreSignedLevelZero();
+        var blocker = Directory.CreateDirectory(SavePath + Fen_SaveSystem.RejectedSuffix).FullName;
+        File.WriteAllText(Path.Combine(blocker, "inside"), "x");
+
+        var record = LoadAsAtStartUp();
+        record.Coins = 90;
+        Fen_SaveSystem.SaveProgress();
+
+        Assert.Equal((1, 90), (record.Level, record.Coins));
+        Assert.Equal(original, File.ReadAllText(SavePath));
+        Assert.Single(Errors, e => e.StartsWith("Game save file could not be copied to", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void UnreadableFileGone_EverySaveAfterLandsAgain()
+    {
+        Directory.CreateDirectory(SavePath);
+        var record = LoadAsAtStartUp();
+        Directory.Delete(SavePath);
+        LogSink.Clear();
+
+        record.Coins = 30;
+        Fen_SaveSystem.SaveProgress();
+        record.Coins = 40;
+        Fen_SaveSystem.SaveProgress();
+
+        Assert.Single(LogSink.Entries, e => e.Level == LogLevel.Info && e.Message == "The unreadable game save file is gone from " + SavePath + "; saving there again.");
+        Restart();
+        Assert.Equal(40, LoadAsAtStartUp().Coins);
+    }
+
+    [Fact]
+    public void SaveBeforeAnyRecordIsLoaded_WritesNothing_AndSaysWhy()
+    {
+        SaveData.Instance = null;
+
+        Fen_SaveSystem.SaveProgress();
+
+        Assert.False(File.Exists(SavePath));
+        Assert.Equal(["Game save skipped: no save record is loaded yet."], Errors);
     }
 
     [Fact]

@@ -56,6 +56,21 @@ public sealed class FenInitializerTests : ProjectModelFixture, IAsyncLifetime
     }
 
     [Fact]
+    public void InitializerUnderAParent_IsKeptAlone_AndLeavesItsParentToTheScene()
+    {
+        var parent = new GameObject("Splash canvas");
+        var sceneName = parent.scene.name;
+        new GameObject("Initializer", typeof(Fen_Initializer)).transform.SetParent(parent.transform, false);
+
+        Assert.True(Host.RunUntil(() => server.Requests.Count >= 3 && WebRequest.InFlight == 0, 10));
+        Host.Step(10);
+
+        Assert.Empty(EngineObject.FindObjectsOfType<Fen_Initializer>());
+        Assert.Equal(sceneName, parent.scene.name);
+        Assert.Equal(1, wrapperStarts);
+    }
+
+    [Fact]
     public void UnassignedProjectId_LogsOneErrorAndPostsNothing()
     {
         FenSettings.Instance.ProjectID = -1;

@@ -12,6 +12,8 @@ public sealed class PlacementConversionTests : ProjectModelFixture
     [InlineData("PauseScreen", "CrossPromo", 2, PlacementNames.PauseScreen, PlacementTypes.CrossPromo, true)]
     [InlineData("LevelComplete", "Network", -1, PlacementNames.LevelComplete, PlacementTypes.Network, true)]
     [InlineData("3", "1", 1, PlacementNames.LoadingScreen, PlacementTypes.CrossPromo, true)]
+    [InlineData("0", "2", 1, PlacementNames.MainMenu, PlacementTypes.Both, true)]
+    [InlineData("6", "0", 1, PlacementNames.LevelFailed, PlacementTypes.Network, true)]
     public void ServerRule_BecomesAPlacement_AnyNonZeroUseIsOn(string placement, string type, int use,
         PlacementNames name, PlacementTypes expectedType, bool on)
     {
@@ -31,6 +33,10 @@ public sealed class PlacementConversionTests : ProjectModelFixture
     [InlineData(" MainMenu", "Network")]
     [InlineData("", "Network")]
     [InlineData("MainMenu", "-")]
+    [InlineData("+1", "Network")]
+    [InlineData("1 ", "Network")]
+    [InlineData("-1", "Network")]
+    [InlineData("MainMenu", "+2")]
     public void ServerRule_WithANameThatIsNoMember_DoesNotConvert(string placement, string type) =>
         Assert.Null(new AdPlacementsServer(placement, type, 1).ToAdPlacements());
 
