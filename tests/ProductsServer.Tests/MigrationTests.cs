@@ -46,7 +46,7 @@ public sealed class MigrationTests
         {
             await using var connection = new NpgsqlConnection(options.DatabaseConnectionString);
             await connection.OpenAsync();
-            await new NpgsqlCommand(Migrations.Steps[0].Postgres, connection).ExecuteNonQueryAsync();
+            await new NpgsqlCommand(Migrations.Steps[0].Text(StoreKind.Postgres), connection).ExecuteNonQueryAsync();
             await new NpgsqlCommand("INSERT INTO projects (id, name, brand, category, promoted, signature_salt, signature_hash) VALUES (900, 'Old Game', 'Elmstead', 'Word', 0, '\\x00', '\\x00')", connection).ExecuteNonQueryAsync();
         }
         else
@@ -54,7 +54,7 @@ public sealed class MigrationTests
             await using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "products.db")};Pooling=False");
             await connection.OpenAsync();
             await using var command = connection.CreateCommand();
-            command.CommandText = Migrations.Steps[0].Sqlite
+            command.CommandText = Migrations.Steps[0].Text(StoreKind.Sqlite)
                 + "INSERT INTO projects (id, name, brand, category, promoted, signature_salt, signature_hash) VALUES (900, 'Old Game', 'Elmstead', 'Word', 0, x'00', x'00');";
             await command.ExecuteNonQueryAsync();
         }

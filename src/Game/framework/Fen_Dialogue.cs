@@ -10,22 +10,21 @@ public class Fen_Dialogue : Behaviour
 {
     private static readonly List<Fen_Dialogue> showing = [];
 
-    // A new engine (each test, each run) starts with no dialogues, whatever the last one left behind.
-    private EngineHost? host;
-
     /// <summary>True while any dialogue or live choice is showing.</summary>
     public static bool AnyShowing
     {
         get
         {
-            showing.RemoveAll(static d => d.host != EngineHost.Current || !Exists(d) || !d.isActiveAndEnabled);
+            showing.RemoveAll(static d => !Exists(d) || !d.isActiveAndEnabled);
             return showing.Count > 0;
         }
     }
 
+    /// <summary>A new run starts with no dialogue showing, whatever the last one left behind.</summary>
+    internal static void ResetStatics() => showing.Clear();
+
     protected override void OnEnable()
     {
-        host = EngineHost.Current;
         if (!showing.Contains(this))
             showing.Add(this);
     }

@@ -32,6 +32,7 @@ public static class RunState
         Fen_NotificationManager.Instance = null;
         Fen_LeaderboardManager.Instance = null;
         Fen_LevelRestart.StartInPlay = false;
+        Fen_Dialogue.ResetStatics();
         MYGameManager.Instance = null;
         Pennant.ResetStatics();
         OstrelAds.OstrelAds.ResetStatics();
