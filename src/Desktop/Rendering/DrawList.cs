@@ -42,13 +42,16 @@ internal sealed class DrawList
     }
 
     /// <summary>Solid meshes: the one-sided first and the two-sided after them (one change of face culling); within
-    /// each, those of one mesh, detail, pattern and surface together, so they are drawn in one call, and each such batch
-    /// nearest first, so what lies behind a drawn surface fails the depth test before it is shaded.</summary>
+    /// each, the ground last (what lies on the floor before the floor), so the floor's pixels under everything else
+    /// fail the depth test before they are shaded; then those of one mesh, detail, pattern and surface together, so
+    /// they are drawn in one call, and each such batch nearest first, for the same reason.</summary>
     public void SortBySurface() => _items.AsSpan(0, Count).Sort(static (a, b) => CompareSurface(a, b));
 
     internal static int CompareSurface(in MeshDraw a, in MeshDraw b)
     {
         var c = MeshLibrary.IsTwoSided(a.Mesh).CompareTo(MeshLibrary.IsTwoSided(b.Mesh));
+        if (c != 0) return c;
+        c = GroundOrder(a.Pattern).CompareTo(GroundOrder(b.Pattern));
         if (c != 0) return c;
         c = a.Mesh.CompareTo(b.Mesh);
         if (c != 0) return c;
@@ -67,6 +70,15 @@ internal sealed class DrawList
         c = a.Emission.Z.CompareTo(b.Emission.Z);
         return c != 0 ? c : a.Depth.CompareTo(b.Depth);
     }
+
+    /// <summary>Things first, then what lies on the floor (the hazard pad, plank walkways), the tiled floor last.</summary>
+    internal static int GroundOrder(SurfacePattern pattern) => pattern switch
+    {
+        SurfacePattern.None => 0,
+        SurfacePattern.Stripes => 1,
+        SurfacePattern.Planks => 2,
+        _ => 3,
+    };
 
     private static long SurfaceKey(in MeshDraw d) =>
         ((long)d.Color.R << 33) | ((long)d.Color.G << 25) | ((long)d.Color.B << 17) | ((long)d.Color.A << 9) | (d.Unlit ? 1L : 0L);

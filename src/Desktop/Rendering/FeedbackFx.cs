@@ -36,6 +36,25 @@ internal sealed class FeedbackFx
     public float Flash { get; private set; }
     /// <summary>Strength of the gold flash of a delivery, 0…1.</summary>
     public float Glow { get; private set; }
+    /// <summary>The red and gold flashes as one colour laid over the world (rgb, and how much of it in a).</summary>
+    public Vector4 WorldTint => Tint(Flash, Glow);
+
+    private static readonly Vector3 FlashColor = new(230 / 255f, 40 / 255f, 30 / 255f);
+    private static readonly Vector3 GlowColor = new(1f, 210 / 255f, 60 / 255f);
+
+    /// <summary>A red veil of up to 110/255 and a gold one of up to 60/255 over it, folded into one veil: laying the
+    /// result over the world gives the colours laying the two would, one after the other.</summary>
+    internal static Vector4 Tint(float flash, float glow)
+    {
+        var red = flash > 0.01f ? (byte)(flash * 110) / 255f : 0f;
+        var gold = glow > 0.01f ? (byte)(glow * 60) / 255f : 0f;
+        var a = 1f - (1f - red) * (1f - gold);
+        if (a <= 0f)
+            return Vector4.Zero;
+        var rgb = (FlashColor * (red * (1f - gold)) + GlowColor * gold) / a;
+        return new Vector4(rgb, a);
+    }
+
     /// <summary>How far the view shakes this frame, world units.</summary>
     public Vector3 Shake { get; private set; }
     /// <summary>The van gauge's shown figure while it counts up to the delivered total.</summary>

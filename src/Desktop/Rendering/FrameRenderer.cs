@@ -14,6 +14,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly UiRenderer _ui;
     private readonly ScreenOverlays _overlays;
+    private readonly Action _drawShapes;
 
     public FrameRenderer(TextPainter text)
     {
@@ -24,6 +25,7 @@ internal sealed class FrameRenderer : IDisposable
         _collector = new SceneCollector(_meshes);
         _ui = new UiRenderer(text, _textures);
         _overlays = new ScreenOverlays(text);
+        _drawShapes = () => WorldPass.Draw(_collector.View.Eye, _collector);
         ShareTextureWithShapes(text);
     }
 
@@ -62,6 +64,8 @@ internal sealed class FrameRenderer : IDisposable
         public readonly List<Prim.Entry> Screen = [];
         public Camera3D Camera;
         public Color Background;
+        /// <summary>The veil laid over the world.</summary>
+        public Vector4 Tint;
         /// <summary>Triangles of the recorded meshes.</summary>
         public long Triangles;
         /// <summary>Draw calls the meshes took.</summary>
@@ -74,16 +78,49 @@ internal sealed class FrameRenderer : IDisposable
     {
         _collector.Collect(Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f, Raylib.GetFrameTime());
         _shader.SetLight(_collector.LightDirection, _collector.LightIntensity);
-        Raylib.ClearBackground(_collector.Background);
-        Raylib.BeginMode3D(_collector.Camera);
-        _meshPass.Draw(_collector.Opaque.Items);
-        WorldPass.Draw(_collector.View.Eye, _collector);
-        if (_collector.Transparent.Count > 0)
-            DrawTransparent(_collector.Transparent.Items);
-        Raylib.EndMode3D();
+        DrawWorld(_collector.Opaque.Items, _collector.Transparent.Items, _collector.Camera, _collector.Background, _collector.Fx.WorldTint, _drawShapes);
         DrawOverlays();
         _ui.Draw();
         _textures.EndFrame();
+    }
+
+    /// <summary>
+    /// The world through the camera: the solid meshes, handed to the renderer at once so it can shade them while the
+    /// rest is worked out; then the batched shapes and the see-through meshes. A veil (the flashes) is laid over all
+    /// of it in the shading of each surface and the clear colour, which looks as one blended on top would.
+    /// </summary>
+    private void DrawWorld(ReadOnlySpan<MeshDraw> opaque, ReadOnlySpan<MeshDraw> transparent, Camera3D camera, Color background, Vector4 tint, Action shapes)
+    {
+        _shader.SetTint(tint);
+        Raylib.ClearBackground(Veiled(background, tint));
+        Raylib.BeginMode3D(camera);
+        _meshPass.Draw(opaque);
+        var drawCalls = _meshPass.DrawCalls;
+        GlCommands.Flush();
+        var veiled = tint.W > 0f;
+        if (veiled)
+            Raylib.BeginShaderMode(_shader.ImmediateShader);
+        shapes();
+        if (transparent.Length > 0)
+        {
+            DrawTransparent(transparent);
+            drawCalls += _meshPass.DrawCalls;
+        }
+        if (veiled)
+            Raylib.EndShaderMode();
+        Raylib.EndMode3D();
+        LastMeshDrawCalls = drawCalls;
+    }
+
+    /// <summary>Draw calls the meshes of the last frame took.</summary>
+    private int LastMeshDrawCalls { get; set; }
+
+    internal static Color Veiled(Color c, Vector4 tint)
+    {
+        if (tint.W <= 0f)
+            return c;
+        static byte Mix(byte a, float b, float t) => (byte)Math.Clamp(MathF.Round(a + (b * 255f - a) * t), 0, 255);
+        return new Color(Mix(c.R, tint.X, tint.W), Mix(c.G, tint.Y, tint.W), Mix(c.B, tint.Z, tint.W), c.A);
     }
 
     internal int TrianglesOf(in MeshDraw draw) => _meshes.Get(draw.Mesh, draw.Detail).TriangleCount;
@@ -97,25 +134,20 @@ internal sealed class FrameRenderer : IDisposable
         var record = new Recorded();
         _collector.Collect(Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f, Raylib.GetFrameTime());
         _shader.SetLight(_collector.LightDirection, _collector.LightIntensity);
-        Raylib.ClearBackground(_collector.Background);
-        Raylib.BeginMode3D(_collector.Camera);
-        _meshPass.Draw(_collector.Opaque.Items);
-        record.MeshDrawCalls = _meshPass.DrawCalls;
-        Prim.Recording = record.World;
-        try
+        record.Tint = _collector.Fx.WorldTint;
+        DrawWorld(_collector.Opaque.Items, _collector.Transparent.Items, _collector.Camera, _collector.Background, record.Tint, () =>
         {
-            WorldPass.Draw(_collector.View.Eye, _collector);
-        }
-        finally
-        {
-            Prim.Recording = null;
-        }
-        if (_collector.Transparent.Count > 0)
-        {
-            DrawTransparent(_collector.Transparent.Items);
-            record.MeshDrawCalls += _meshPass.DrawCalls;
-        }
-        Raylib.EndMode3D();
+            Prim.Recording = record.World;
+            try
+            {
+                WorldPass.Draw(_collector.View.Eye, _collector);
+            }
+            finally
+            {
+                Prim.Recording = null;
+            }
+        });
+        record.MeshDrawCalls = LastMeshDrawCalls;
         Prim.Recording = record.Screen;
         try
         {
@@ -153,16 +185,16 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draws a recorded frame again with bare Raylib calls, reading nothing of the scene.</summary>
     public void DrawBare(Recorded frame, BareStage upTo = BareStage.Screen)
     {
-        Raylib.ClearBackground(frame.Background);
         if (upTo == BareStage.Clear)
+        {
+            Raylib.ClearBackground(Veiled(frame.Background, frame.Tint));
             return;
-        Raylib.BeginMode3D(frame.Camera);
-        _meshPass.Draw(frame.Opaque);
-        if (upTo >= BareStage.World)
-            Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.World));
-        if (upTo >= BareStage.Transparent && frame.Transparent.Length > 0)
-            DrawTransparent(frame.Transparent);
-        Raylib.EndMode3D();
+        }
+        DrawWorld(frame.Opaque, upTo >= BareStage.Transparent ? frame.Transparent : [], frame.Camera, frame.Background, frame.Tint, () =>
+        {
+            if (upTo >= BareStage.World)
+                Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.World));
+        });
         if (upTo >= BareStage.Screen)
             Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.Screen));
     }

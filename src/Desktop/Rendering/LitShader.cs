@@ -15,6 +15,27 @@ internal enum SurfacePattern : byte
 /// <summary>Ambient light plus one directional light, per-material colour; the only shader the world uses.</summary>
 internal sealed class LitShader : IDisposable
 {
+    // The light is worked out per vertex: every face of the world's shapes is flat or gently curved and the sun is a
+    // directional light, so the result matches a per-pixel one while the pixels, which a software renderer pays for
+    // one by one, do only the surface pattern and the contact shade.
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform float ambient;
+        uniform float lightIntensity;
+        uniform float unlit;
+        out vec4 fragColor;
+        out vec4 fragWorld;
+        void light(vec3 n, vec3 world, vec4 color)
+        {
+            float sky = ambient * (0.78 + 0.32 * (n.y * 0.5 + 0.5));
+            float diffuse = max(dot(n, -lightDirection), 0.0) * lightIntensity;
+            float lit = mix(sky + (1.0 - ambient) * diffuse, 1.0, unlit);
+            fragColor = colDiffuse * color;
+            fragWorld = vec4(world, lit);
+        }
+        """;
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -23,14 +44,10 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        out vec4 fragColor;
+        """ + Lighting + """
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragColor = vertexColor;
+            light(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vec3(matModel * vec4(vertexPosition, 1.0)), vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -44,68 +61,93 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        out vec4 fragColor;
+        """ + Lighting + """
         void main()
         {
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragColor = vertexColor;
+            light(normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal), world.xyz, vertexColor);
             gl_Position = mvp * world;
         }
         """;
 
-    // Sky-to-ground ambient, one sun, darkening near the floor for the contact of things standing on it, and a few
-    // surface patterns worked out from the world position (floor tiles, planks, hazard stripes).
+    // Darkening near the floor for the contact of things standing on it, and a few surface patterns worked out from
+    // the world position (floor tiles, planks, hazard stripes).
     private const string Fragment = """
         #version 330
-        in vec3 fragNormal;
-        in vec3 fragWorld;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform float ambient;
-        uniform float lightIntensity;
+        in vec4 fragWorld;
         uniform vec3 emission;
         uniform float unlit;
         uniform float pattern;
         uniform float lifted;
+        uniform vec4 tint;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 base = colDiffuse.rgb * fragColor.rgb;
+            vec3 base = fragColor.rgb;
+            float light = fragWorld.w;
             if (pattern > 0.5)
             {
                 vec2 p = fragWorld.xz;
                 if (pattern < 1.5)
                 {
-                    vec2 cell = floor(p / 1.6);
-                    vec2 f = fract(p / 1.6);
-                    float grout = step(f.x, 0.04) + step(f.y, 0.04);
-                    float checker = mod(cell.x + cell.y, 2.0);
-                    base *= (0.94 + 0.06 * checker) * (1.0 - 0.22 * min(grout, 1.0));
+                    vec2 f = p * 0.625;
+                    vec2 cell = floor(f);
+                    f -= cell;
+                    float grout = step(min(f.x, f.y), 0.04);
+                    float checker = fract((cell.x + cell.y) * 0.5) * 2.0;
+                    base *= (0.94 + 0.06 * checker) * (1.0 - 0.22 * grout);
                 }
                 else if (pattern < 2.5)
                 {
-                    float row = floor(p.x / 1.2);
-                    float f = fract(p.x / 1.2);
-                    float seam = step(f, 0.06) + step(fract(p.y / 3.6 + row * 0.37), 0.03);
-                    base *= (0.92 + 0.08 * fract(sin(row * 12.9898) * 43758.5)) * (1.0 - 0.25 * min(seam, 1.0));
+                    float x = p.x * (1.0 / 1.2);
+                    float row = floor(x);
+                    float seam = step(min(x - row, fract(p.y * (1.0 / 3.6) + row * 0.37) * 2.0), 0.06);
+                    base *= (0.92 + 0.08 * fract(row * 0.6180339 + 0.31)) * (1.0 - 0.25 * seam);
                 }
                 else
                 {
-                    float band = step(0.5, fract((p.x + p.y) / 0.9));
+                    float band = step(0.5, fract((p.x + p.y) * (1.0 / 0.9)));
                     base = mix(base, vec3(0.12, 0.12, 0.14), band * 0.85);
                 }
             }
-            float sky = ambient * (0.78 + 0.32 * (n.y * 0.5 + 0.5));
-            float diffuse = max(dot(n, -lightDirection), 0.0) * lightIntensity;
-            float contact = pattern > 0.5 || lifted > 0.5 ? 1.0 : mix(0.72, 1.0, clamp(fragWorld.y / 0.7, 0.0, 1.0));
-            float light = mix((sky + (1.0 - ambient) * diffuse) * contact, 1.0, unlit);
-            finalColor = vec4(min(base * light + emission, vec3(1.0)), colDiffuse.a * fragColor.a);
+            else if (lifted < 0.5 && unlit < 0.5)
+            {
+                light *= mix(0.72, 1.0, clamp(fragWorld.y * (1.0 / 0.7), 0.0, 1.0));
+            }
+            finalColor = vec4(mix(min(base * light + emission, vec3(1.0)), tint.rgb, tint.a), fragColor.a);
+        }
+        """;
+
+    // Raylib's own shader for the shapes it batches, with the same veil over the world as the meshes get.
+    private const string ImmediateVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ImmediateFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(c.rgb, tint.rgb, tint.a), c.a);
         }
         """;
 
@@ -115,6 +157,10 @@ internal sealed class LitShader : IDisposable
     private float _lifted = -1;
     private Vector3 _emission = new(-1);
     private float _unlit = -1;
+    private Vector4 _tint = new(-1);
+    private readonly int _singleTint;
+    private readonly int _instancedTint;
+    private readonly int _immediateTint;
 
     public LitShader()
     {
@@ -130,6 +176,11 @@ internal sealed class LitShader : IDisposable
         _instanced = new Locations(InstancedShader);
         InstancedMaterial = Raylib.LoadMaterialDefault();
         InstancedMaterial.Shader = InstancedShader;
+        ImmediateShader = Raylib.LoadShaderFromMemory(ImmediateVertex, ImmediateFragment);
+        _singleTint = Raylib.GetShaderLocation(Shader, "tint");
+        _instancedTint = Raylib.GetShaderLocation(InstancedShader, "tint");
+        _immediateTint = Raylib.GetShaderLocation(ImmediateShader, "tint");
+        SetTint(Vector4.Zero);
         // A light from above, slightly from the front-left of the world, so the three visible faces of a box differ.
         SetLight(DefaultDirection, 1f);
         SetSurface(Vector3.Zero, false);
@@ -154,6 +205,24 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>The shader of <see cref="InstancedMaterial"/>.</summary>
     public Shader InstancedShader { get; }
+
+    /// <summary>Raylib's batched shapes with the veil of <see cref="SetTint"/>; only needed while there is one.</summary>
+    public Shader ImmediateShader { get; }
+
+    /// <summary>The veil over the world, if any.</summary>
+    public Vector4 Tint => _tint;
+
+    /// <summary>A colour laid over everything the world draws (rgb, and how much of it in w): the flashes of being
+    /// robbed or caught and of a delivery, in the shading of each surface instead of a screen-sized blend on top.</summary>
+    public void SetTint(Vector4 tint)
+    {
+        if (tint == _tint)
+            return;
+        _tint = tint;
+        Raylib.SetShaderValue(Shader, _singleTint, tint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(InstancedShader, _instancedTint, tint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(ImmediateShader, _immediateTint, tint, ShaderUniformDataType.Vec4);
+    }
 
     /// <summary>The material every mesh draws with; its diffuse colour is set per draw.</summary>
     public Material Material;
@@ -225,5 +294,6 @@ internal sealed class LitShader : IDisposable
         // The default material owns the default texture; only the shader is ours.
         Raylib.UnloadShader(Shader);
         Raylib.UnloadShader(InstancedShader);
+        Raylib.UnloadShader(ImmediateShader);
     }
 }

@@ -60,15 +60,11 @@ internal sealed class ScreenOverlays(TextPainter painter)
         }
     }
 
-    /// <summary>The flashes over the world, and the word over the player's head while hidden.</summary>
+    /// <summary>The word over the player's head while hidden (the flashes are laid over the world as it is drawn).</summary>
     public void DrawFeedback(FeedbackFx fx, Camera3D view)
     {
         var w = Screen.width;
         var h = Screen.height;
-        if (fx.Flash > 0.01f)
-            Prim.Rectangle(new Rectangle(0, 0, w, h), new RayColor((byte)230, (byte)40, (byte)30, (byte)(fx.Flash * 110)));
-        if (fx.Glow > 0.01f)
-            Prim.Rectangle(new Rectangle(0, 0, w, h), new RayColor((byte)255, (byte)210, (byte)60, (byte)(fx.Glow * 60)));
         if (!fx.Hidden)
             return;
         var head = Raylib.GetWorldToScreen(Handedness.ToRaylib(fx.PlayerPosition + new Vector3(0f, 2.9f, 0f)), view);
