@@ -15,6 +15,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly ScreenOverlays _overlays;
     private readonly Action _drawShapes;
+    private readonly ShapeBatch _shapes;
 
     public FrameRenderer(TextPainter text)
     {
@@ -22,6 +23,7 @@ internal sealed class FrameRenderer : IDisposable
         _meshes = new MeshLibrary();
         _shader = new LitShader();
         _meshPass = new MeshPass(_meshes, _shader);
+        _shapes = new ShapeBatch(_shader.ShapeShader);
         _collector = new SceneCollector(_meshes);
         _ui = new UiRenderer(text, _textures);
         _overlays = new ScreenOverlays(text);
@@ -100,7 +102,17 @@ internal sealed class FrameRenderer : IDisposable
         var veiled = tint.W > 0f;
         if (veiled)
             Raylib.BeginShaderMode(_shader.ImmediateShader);
-        shapes();
+        _shapes.DrawCalls = 0;
+        Prim.BeginShapes(_shapes);
+        try
+        {
+            shapes();
+        }
+        finally
+        {
+            Prim.EndShapes();
+        }
+        drawCalls += _shapes.DrawCalls;
         if (transparent.Length > 0)
         {
             DrawTransparent(transparent);
@@ -242,6 +254,7 @@ internal sealed class FrameRenderer : IDisposable
             _sharedShapes = false;
         }
         _textures.Dispose();
+        _shapes.Dispose();
         _ui.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

@@ -151,6 +151,31 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The world's flat-coloured triangles, lit (or not) where they are made: only their colour and the veil.
+    private const string ShapeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ShapeFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fragColor.rgb, tint.rgb, tint.a), fragColor.a);
+        }
+        """;
+
     private readonly Locations _single;
     private readonly Locations _instanced;
     private float _pattern = -1;
@@ -161,6 +186,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _singleTint;
     private readonly int _instancedTint;
     private readonly int _immediateTint;
+    private readonly int _shapeTint;
 
     public LitShader()
     {
@@ -180,6 +206,8 @@ internal sealed class LitShader : IDisposable
         _singleTint = Raylib.GetShaderLocation(Shader, "tint");
         _instancedTint = Raylib.GetShaderLocation(InstancedShader, "tint");
         _immediateTint = Raylib.GetShaderLocation(ImmediateShader, "tint");
+        ShapeShader = Raylib.LoadShaderFromMemory(ShapeVertex, ShapeFragment);
+        _shapeTint = Raylib.GetShaderLocation(ShapeShader, "tint");
         SetTint(Vector4.Zero);
         // A light from above, slightly from the front-left of the world, so the three visible faces of a box differ.
         SetLight(DefaultDirection, 1f);
@@ -209,6 +237,9 @@ internal sealed class LitShader : IDisposable
     /// <summary>Raylib's batched shapes with the veil of <see cref="SetTint"/>; only needed while there is one.</summary>
     public Shader ImmediateShader { get; }
 
+    /// <summary>The shader of <see cref="ShapeBatch"/>.</summary>
+    public Shader ShapeShader { get; }
+
     /// <summary>The veil over the world, if any.</summary>
     public Vector4 Tint => _tint;
 
@@ -222,6 +253,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _singleTint, tint, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(InstancedShader, _instancedTint, tint, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(ImmediateShader, _immediateTint, tint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(ShapeShader, _shapeTint, tint, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>The material every mesh draws with; its diffuse colour is set per draw.</summary>
@@ -295,5 +327,6 @@ internal sealed class LitShader : IDisposable
         Raylib.UnloadShader(Shader);
         Raylib.UnloadShader(InstancedShader);
         Raylib.UnloadShader(ImmediateShader);
+        Raylib.UnloadShader(ShapeShader);
     }
 }
