@@ -150,8 +150,8 @@ public sealed class RenderPolicyTests
             else
                 Assert.True(sorted[i - 1].Depth <= sorted[i].Depth);
         }
-        // Eight meshes, six batches: the green cubes share one, the gold cylinders of detail 1 another.
-        Assert.Equal(6, batches);
+        // Eight meshes, five batches: the cubes share one whatever their colours, the cylinders of detail 1 another.
+        Assert.Equal(5, batches);
     }
 
     [Fact]
@@ -178,19 +178,25 @@ public sealed class RenderPolicyTests
         }
         Assert.Equal(kinds.Length, runs);
         Assert.Equal(Enumerable.Range(1, 12).Select(d => (float)d), sorted.Select(d => d.Depth).Order());
+        // The ground last, what lies on it (the plank walkways) before it, so the floor under them is not shaded.
+        Assert.Equal(
+            [SurfacePattern.None, SurfacePattern.Planks, SurfacePattern.Tiles],
+            sorted.Select(d => d.Pattern).Distinct());
     }
 
     [Theory]
     [InlineData("Cube", 0, 250, false, 0f, "None", true)]
     [InlineData("Sphere", 0, 250, false, 0f, "None", false)]
     [InlineData("Cube", 1, 250, false, 0f, "None", false)]
-    [InlineData("Cube", 0, 251, false, 0f, "None", false)]
+    [InlineData("Cube", 0, 40, false, 0f, "None", true)]
+    [InlineData("Cube", 0, 250, false, 0f, "None", false, 128)]
     [InlineData("Cube", 0, 250, true, 0f, "None", false)]
     [InlineData("Cube", 0, 250, false, 0.2f, "None", false)]
     [InlineData("Cube", 0, 250, false, 0f, "Planks", false)]
     [InlineData("Cube", 0, 250, false, 0f, "Lifted", false)]
-    public void SameBatch_NeedsTheSameMeshDetailAndSurface(string shape, byte detail, byte red, bool unlit, float glow, string pattern, bool same)
+    public void SameBatch_NeedsTheSameMeshDetailAndSurface(string shape, byte detail, byte red, bool unlit, float glow, string pattern, bool same, byte alpha = 255)
     {
+        // Colours may differ within a draw (each copy carries its own); opacity may not.
         var lifted = pattern == "Lifted";
         if (lifted)
             pattern = "None";
@@ -200,7 +206,7 @@ public sealed class RenderPolicyTests
         {
             Mesh = mesh,
             Detail = detail,
-            Color = Gold with { R = red },
+            Color = Gold with { R = red, A = alpha },
             Unlit = unlit,
             Emission = new Vector3(glow, 0, 0),
             Pattern = Enum.Parse<SurfacePattern>(pattern),
@@ -247,5 +253,47 @@ public sealed class RenderPolicyTests
     {
         var m = Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.3f, 0.2f) * Matrix4x4.CreateTranslation(4, 5, 6);
         Assert.Equal(largest, SceneCollector.LargestScale(m), 4);
+    }
+
+    public static TheoryData<float, float, byte, byte, byte> Flashes => new()
+    {
+        { 0f, 0f, 40, 44, 52 },
+        { 1f, 0f, 123, 131, 138 },
+        { 0f, 1f, 123, 131, 138 },
+        { 0.55f, 0.9f, 200, 90, 60 },
+        { 0.005f, 0.6f, 0, 0, 0 },
+        { 0.8f, 0.004f, 255, 255, 255 },
+    };
+
+    /// <summary>The flashes laid over the world in its shading look as the two screen-sized blends did: red up to
+    /// 110/255 first, gold up to 60/255 over it.</summary>
+    [Theory]
+    [MemberData(nameof(Flashes))]
+    public void FlashVeil_LooksAsTheTwoBlendsOnTop(float flash, float glow, byte r, byte g, byte b)
+    {
+        static float Blend(float under, float over, float alpha) => over * alpha + under * (1 - alpha);
+        var redAlpha = flash > 0.01f ? (byte)(flash * 110) / 255f : 0f;
+        var goldAlpha = glow > 0.01f ? (byte)(glow * 60) / 255f : 0f;
+        var under = new Vector3(r, g, b) / 255f;
+        var red = new Vector3(230, 40, 30) / 255f;
+        var gold = new Vector3(255, 210, 60) / 255f;
+        var expected = new Vector3(
+            Blend(Blend(under.X, red.X, redAlpha), gold.X, goldAlpha),
+            Blend(Blend(under.Y, red.Y, redAlpha), gold.Y, goldAlpha),
+            Blend(Blend(under.Z, red.Z, redAlpha), gold.Z, goldAlpha));
+
+        var veil = FeedbackFx.Tint(flash, glow);
+        var shaded = Vector3.Lerp(under, new Vector3(veil.X, veil.Y, veil.Z), veil.W);
+        Assert.Equal(expected.X, shaded.X, 5);
+        Assert.Equal(expected.Y, shaded.Y, 5);
+        Assert.Equal(expected.Z, shaded.Z, 5);
+        Assert.Equal(flash <= 0.01f && glow <= 0.01f, veil == Vector4.Zero);
+
+        // The clear colour takes the same veil, to the nearest byte.
+        var cleared = FrameRenderer.Veiled(new Raylib_cs.Color(r, g, b, (byte)255), veil);
+        Assert.InRange(Math.Abs(cleared.R - expected.X * 255), 0, 0.5f + 1e-3f);
+        Assert.InRange(Math.Abs(cleared.G - expected.Y * 255), 0, 0.5f + 1e-3f);
+        Assert.InRange(Math.Abs(cleared.B - expected.Z * 255), 0, 0.5f + 1e-3f);
+        Assert.Equal(255, cleared.A);
     }
 }

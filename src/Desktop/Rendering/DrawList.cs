@@ -44,7 +44,7 @@ internal sealed class DrawList
     /// <summary>Solid meshes: the one-sided first and the two-sided after them (one change of face culling); within
     /// each, the ground last (what lies on the floor before the floor), so the floor's pixels under everything else
     /// fail the depth test before they are shaded; then those of one mesh, detail, pattern and surface together, so
-    /// they are drawn in one call, and each such batch nearest first, for the same reason.</summary>
+    /// they are drawn in one call (whatever their colours), and each such batch nearest first, for the same reason.</summary>
     public void SortBySurface() => _items.AsSpan(0, Count).Sort(static (a, b) => CompareSurface(a, b));
 
     internal static int CompareSurface(in MeshDraw a, in MeshDraw b)
@@ -80,8 +80,8 @@ internal sealed class DrawList
         _ => 3,
     };
 
-    private static long SurfaceKey(in MeshDraw d) =>
-        ((long)d.Color.R << 33) | ((long)d.Color.G << 25) | ((long)d.Color.B << 17) | ((long)d.Color.A << 9) | (d.Unlit ? 1L : 0L);
+    // Copies in one draw may differ in colour, not in opacity.
+    private static long SurfaceKey(in MeshDraw d) => ((long)d.Color.A << 1) | (d.Unlit ? 1L : 0L);
 
     /// <summary>Farthest first, for blending.</summary>
     public void SortBackToFront() => _items.AsSpan(0, Count).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));

@@ -135,6 +135,35 @@ internal sealed class FrameRenderer : IDisposable
         return new Color(Mix(c.R, tint.X, tint.W), Mix(c.G, tint.Y, tint.W), Mix(c.B, tint.Z, tint.W), c.A);
     }
 
+    /// <summary>The batch of the world's flat-coloured triangles.</summary>
+    internal ShapeBatch Shapes => _shapes;
+
+    /// <summary>Draws solid meshes as a frame does (or each on its own), with the shapes after them, under a veil.</summary>
+    internal void DrawCheck(ReadOnlySpan<MeshDraw> opaque, Vector4 tint, bool together, Action? shapes = null)
+    {
+        _shader.SetLight(LitShader.DefaultDirection, 1f);
+        _shader.SetTint(tint);
+        var camera = new Camera3D { Position = new Vector3(0f, 6f, -7f), Target = new Vector3(0f, 0.5f, 0f), Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
+        Raylib.BeginMode3D(camera);
+        if (together)
+        {
+            _meshPass.Draw(opaque);
+        }
+        else
+        {
+            for (var i = 0; i < opaque.Length; i++)
+                _meshPass.Draw(opaque.Slice(i, 1));
+        }
+        Raylib.EndMode3D();
+        var veiled = tint.W > 0f;
+        if (veiled)
+            Raylib.BeginShaderMode(_shader.ImmediateShader);
+        shapes?.Invoke();
+        if (veiled)
+            Raylib.EndShaderMode();
+        _shader.SetTint(Vector4.Zero);
+    }
+
     internal int TrianglesOf(in MeshDraw draw) => _meshes.Get(draw.Mesh, draw.Detail).TriangleCount;
 
     /// <summary>Shapes the last frame left out because its camera could not see them.</summary>

@@ -31,7 +31,7 @@ internal sealed class LitShader : IDisposable
             float sky = ambient * (0.78 + 0.32 * (n.y * 0.5 + 0.5));
             float diffuse = max(dot(n, -lightDirection), 0.0) * lightIntensity;
             float lit = mix(sky + (1.0 - ambient) * diffuse, 1.0, unlit);
-            fragColor = colDiffuse * color;
+            fragColor = color;
             fragWorld = vec4(world, lit);
         }
         """;
@@ -47,13 +47,14 @@ internal sealed class LitShader : IDisposable
         """ + Lighting + """
         void main()
         {
-            light(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vec3(matModel * vec4(vertexPosition, 1.0)), vertexColor);
+            light(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vec3(matModel * vec4(vertexPosition, 1.0)), colDiffuse * vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>The same light for many copies of one mesh in one draw: each copy's placement comes with it, and its
-    /// normals are turned by that placement here (Raylib hands instanced draws no normal matrix).</summary>
+    /// normals are turned by that placement here (Raylib hands instanced draws no normal matrix). A placement's bottom
+    /// row, always (0, 0, 0, 1) for a shape's, carries the copy's colour instead, so copies of any colour share a draw.</summary>
     private const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -64,8 +65,13 @@ internal sealed class LitShader : IDisposable
         """ + Lighting + """
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            light(normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal), world.xyz, vertexColor);
+            mat4 placement = instanceTransform;
+            vec4 color = vec4(placement[0][3], placement[1][3], placement[2][3], colDiffuse.a);
+            placement[0][3] = 0.0;
+            placement[1][3] = 0.0;
+            placement[2][3] = 0.0;
+            vec4 world = placement * vec4(vertexPosition, 1.0);
+            light(normalize(transpose(inverse(mat3(placement))) * vertexNormal), world.xyz, color * vertexColor);
             gl_Position = mvp * world;
         }
         """;

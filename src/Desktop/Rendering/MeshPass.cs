@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace LootRun.Desktop.Rendering;
 
 /// <summary>Draws a list of meshes with the lit shader inside an active 3D mode. Neighbours in the list with the same
-/// mesh, detail, surface and pattern are drawn as copies of one mesh in one draw call (the list is sorted to bring them
-/// together); a lone mesh is drawn on its own.</summary>
+/// mesh, detail, surface and pattern are drawn as copies of one mesh in one draw call, each copy in its own colour (the
+/// list is sorted to bring them together); a lone mesh is drawn on its own.</summary>
 internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
 {
     /// <summary>Copies drawn at once at most; a longer run is drawn in several.</summary>
@@ -37,7 +37,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
                     Rlgl.EnableBackfaceCulling();
                 culling = !twoSided;
             }
-            shader.SetColor(item.Color);
+            shader.SetColor(run == 1 ? item.Color : item.Color with { R = 255, G = 255, B = 255 });
             shader.SetSurface(item.Emission, item.Unlit);
             shader.SetPattern(item.Pattern, item.Lifted);
             ref readonly var mesh = ref meshes.Get(item.Mesh, item.Detail);
@@ -48,7 +48,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             else
             {
                 for (var k = 0; k < run; k++)
-                    _copies[k] = items[i + k].Matrix;
+                    _copies[k] = WithColor(items[i + k].Matrix, items[i + k].Color);
                 Raylib.DrawMeshInstanced(mesh, shader.InstancedMaterial, _copies, run);
             }
             DrawCalls++;
@@ -58,8 +58,18 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Whether two meshes can be drawn in one call: the same geometry and the same surface, pattern included.</summary>
+    /// <summary>Whether two meshes can be drawn in one call: the same geometry and the same surface, pattern and
+    /// opacity included; their colours may differ.</summary>
     internal static bool SameBatch(in MeshDraw a, in MeshDraw b) =>
         a.Mesh == b.Mesh && a.Detail == b.Detail && a.Pattern == b.Pattern && a.Lifted == b.Lifted && a.Unlit == b.Unlit && a.Emission == b.Emission
-        && a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B && a.Color.A == b.Color.A;
+        && a.Color.A == b.Color.A;
+
+    /// <summary>A copy's placement with its colour in the bottom row, where the instanced shader reads it.</summary>
+    internal static Matrix4x4 WithColor(Matrix4x4 placement, Color color)
+    {
+        placement.M41 = color.R / 255f;
+        placement.M42 = color.G / 255f;
+        placement.M43 = color.B / 255f;
+        return placement;
+    }
 }

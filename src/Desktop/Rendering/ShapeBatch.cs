@@ -60,30 +60,25 @@ internal sealed unsafe class ShapeBatch : IDisposable
         _count++;
     }
 
+    // Raylib's DrawCube: its faces in its order (front, back, top, bottom, right, left), each as its two triangles,
+    // so see-through cubes blend their faces in the same order as there. Corners as signs of the half size.
+    private static readonly sbyte[] CubeCorners =
+    [
+        -1, -1, 1, 1, -1, 1, -1, 1, 1, 1, 1, 1, -1, 1, 1, 1, -1, 1,
+        -1, -1, -1, -1, 1, -1, 1, -1, -1, 1, 1, -1, 1, -1, -1, -1, 1, -1,
+        -1, 1, -1, -1, 1, 1, 1, 1, 1, 1, 1, -1, -1, 1, -1, 1, 1, 1,
+        -1, -1, -1, 1, -1, 1, -1, -1, 1, 1, -1, -1, 1, -1, 1, -1, -1, -1,
+        1, -1, -1, 1, 1, -1, 1, 1, 1, 1, -1, 1, 1, -1, -1, 1, 1, 1,
+        -1, -1, -1, -1, 1, 1, -1, 1, -1, -1, -1, 1, -1, 1, 1, -1, -1, -1,
+    ];
+
     /// <summary>A cube of side <paramref name="size"/> in one colour, as Raylib's <c>DrawCube</c> draws it.</summary>
     public void Cube(Vector3 centre, float size, Color color)
     {
         Color(color.R, color.G, color.B, color.A);
         var h = size / 2;
-        for (var f = 0; f < 6; f++)
-        {
-            var axis = f >> 1;
-            var sign = (f & 1) == 0 ? -1f : 1f;
-            // Two axes across the face, then its four corners going round.
-            var u = axis == 0 ? Vector3.UnitY : Vector3.UnitX;
-            var v = axis == 2 ? Vector3.UnitY : Vector3.UnitZ;
-            var n = (axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ) * (sign * h);
-            var a = centre + n - u * h - v * h;
-            var b = centre + n + u * h - v * h;
-            var c = centre + n + u * h + v * h;
-            var d = centre + n - u * h + v * h;
-            Vertex(a.X, a.Y, a.Z);
-            Vertex(b.X, b.Y, b.Z);
-            Vertex(c.X, c.Y, c.Z);
-            Vertex(a.X, a.Y, a.Z);
-            Vertex(c.X, c.Y, c.Z);
-            Vertex(d.X, d.Y, d.Z);
-        }
+        for (var i = 0; i < CubeCorners.Length; i += 3)
+            Vertex(centre.X + CubeCorners[i] * h, centre.Y + CubeCorners[i + 1] * h, centre.Z + CubeCorners[i + 2] * h);
     }
 
     /// <summary>Draws what is waiting, after whatever Raylib's own batch holds, so the order of drawing stays.</summary>

@@ -13,4 +13,6 @@ internal sealed class WindowCommands : IWindowCommands
         WindowApp.Screenshot(options, outFile, afterSeconds, bot);
 
     public int BenchFrame(RunOptions options, int frames) => FrameBench.Run(options, frames);
+
+    public int RenderCheck(RunOptions options) => Bench.RenderCheck.Run(options);
 }

@@ -11,4 +11,6 @@ internal interface IWindowCommands
     int Screenshot(RunOptions options, string outFile, double afterSeconds, BotKind bot);
 
     int BenchFrame(RunOptions options, int frames);
+
+    int RenderCheck(RunOptions options);
 }

@@ -5,7 +5,7 @@ using LootRun.Desktop.Headless;
 
 namespace LootRun.Desktop.Cli;
 
-/// <summary>The lootrun command line: play (the root command), headless, screenshot, bench-frame and bot-table.</summary>
+/// <summary>The lootrun command line: play (the root command), headless, screenshot, bench-frame, render-check and bot-table.</summary>
 internal static class LootRunCli
 {
     /// <summary>Exit code of a command line that cannot be honoured: a bad option or value.</summary>
@@ -106,6 +106,10 @@ internal static class LootRunCli
         bench.SetAction(r => window.BenchFrame(o.ReadRunOptions(r, window: true), r.GetValue(o.Frames)));
         root.Subcommands.Add(bench);
 
+        var check = new Command("render-check", "Draw the renderer's fast paths and the plain ways of drawing the same pictures off screen and compare them. Exit code 0 when every pair agrees, 1 when one does not.");
+        check.SetAction(r => window.RenderCheck(o.ReadRunOptions(r, window: true)));
+        root.Subcommands.Add(check);
+
         root.Subcommands.Add(BotTableCommand.Build(o));
         root.Subcommands.Add(BuildSoak(o));
 
@@ -138,6 +142,8 @@ internal static class LootRunCli
         public int Screenshot(RunOptions options, string outFile, double afterSeconds, BotKind bot) => Refuse();
 
         public int BenchFrame(RunOptions options, int frames) => Refuse();
+
+        public int RenderCheck(RunOptions options) => Refuse();
 
         private static int Refuse()
         {
