@@ -1,8 +1,8 @@
 using System.Numerics;
 using LootRun.Desktop.Rendering;
 using LootRun.Desktop.Window;
-using Application = LootRun.Engine.Application;
 using Raylib_cs;
+using Application = LootRun.Engine.Application;
 using Color = Raylib_cs.Color;
 using EngineColor = LootRun.Engine.Color;
 
