@@ -296,4 +296,32 @@ public sealed class RenderPolicyTests
         Assert.InRange(Math.Abs(cleared.B - expected.Z * 255), 0, 0.5f + 1e-3f);
         Assert.Equal(255, cleared.A);
     }
+
+    [Theory]
+    [InlineData(1, 5, 5)]
+    [InlineData(3, 5, 5)]
+    [InlineData(2, 0, 0)]
+    [InlineData(2, 11, 6)]
+    public void OutlineAtlas_GrowsEachGlyphBySquareOfItsRadiusAndNoFurther(int radius, int x, int y)
+    {
+        const int Width = 12, Height = 7;
+        var coverage = new byte[Width * Height];
+        coverage[y * Width + x] = 200;
+        coverage[3 * Width + 8] = 90; // a fainter neighbour: the stronger one wins where they meet
+
+        var grown = OutlineAtlas.Grow(coverage, Width, Height, radius);
+
+        Assert.Equal(Width * Height * 2, grown.Length);
+        for (var py = 0; py < Height; py++)
+        {
+            for (var px = 0; px < Width; px++)
+            {
+                var near = Math.Abs(px - x) <= radius && Math.Abs(py - y) <= radius;
+                var nearFaint = Math.Abs(px - 8) <= radius && Math.Abs(py - 3) <= radius;
+                var expected = near ? 200 : nearFaint ? 90 : 0;
+                Assert.Equal(255, grown[2 * (py * Width + px)]);
+                Assert.True(expected == grown[2 * (py * Width + px) + 1], $"({px}, {py}): {grown[2 * (py * Width + px) + 1]}, expected {expected}");
+            }
+        }
+    }
 }

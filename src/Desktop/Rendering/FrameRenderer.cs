@@ -283,6 +283,7 @@ internal sealed class FrameRenderer : IDisposable
             _sharedShapes = false;
         }
         _textures.Dispose();
+        _overlays.Dispose();
         _shapes.Dispose();
         _ui.Dispose();
         _shader.Dispose();

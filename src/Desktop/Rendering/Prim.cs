@@ -12,7 +12,7 @@ internal static class Prim
 {
     internal enum Op : byte
     {
-        Text, Rectangle, Texture, Ellipse, Rounded, Circle, Triangle, Cube,
+        Text, TextFrom, Rectangle, Texture, Ellipse, Rounded, Circle, Triangle, Cube,
         Begin, End, Color, Vertex3, Vertex2, TexCoord, SetTexture, Flush, Cull, NoCull,
     }
 
@@ -25,6 +25,7 @@ internal static class Prim
         public Vector2 C;
         public Color Color;
         public Texture2D Texture;
+        public Font Font;
     }
 
     /// <summary>Where the calls are written down, or null (the usual case: nothing is kept).</summary>
@@ -57,6 +58,14 @@ internal static class Prim
         FlushShapes();
         painter.Draw(text, position, size, color);
         if (Recording is not null) Note(new Entry { Op = Op.Text, Text = text, A = new Vector4(position, size, 0), Color = color });
+    }
+
+    /// <summary>Text from another atlas of the painter's glyphs (an outline's).</summary>
+    public static void Text(TextPainter painter, Font from, string text, Vector2 position, float size, Color color)
+    {
+        FlushShapes();
+        painter.Draw(from, text, position, size, color);
+        if (Recording is not null) Note(new Entry { Op = Op.TextFrom, Font = from, Text = text, A = new Vector4(position, size, 0), Color = color });
     }
 
     public static void Rectangle(Rectangle r, Color color)
@@ -210,6 +219,7 @@ internal static class Prim
         switch (e.Op)
         {
             case Op.Text: Text(painter, e.Text!, new Vector2(e.A.X, e.A.Y), e.A.Z, e.Color); break;
+            case Op.TextFrom: Text(painter, e.Font, e.Text!, new Vector2(e.A.X, e.A.Y), e.A.Z, e.Color); break;
             case Op.Rectangle: Rectangle(new Rectangle(e.A.X, e.A.Y, e.A.Z, e.A.W), e.Color); break;
             case Op.Texture: Texture(e.Texture, new Rectangle(e.A.X, e.A.Y, e.A.Z, e.A.W), new Rectangle(e.B.X, e.B.Y, e.B.Z, e.B.W), e.Color); break;
             case Op.Ellipse: Ellipse((int)e.A.X, (int)e.A.Y, e.A.Z, e.A.W, e.Color); break;

@@ -6,8 +6,12 @@ using RayColor = Raylib_cs.Color;
 namespace LootRun.Desktop.Rendering;
 
 /// <summary>What the world shows on the screen plane: labels at their world positions and navigation markers.</summary>
-internal sealed class ScreenOverlays(TextPainter painter)
+internal sealed class ScreenOverlays(TextPainter painter) : IDisposable
 {
+    private readonly OutlineAtlas _outlines = new(painter);
+
+    public void Dispose() => _outlines.Dispose();
+
     public void DrawLabels(LootRun.Engine.Camera? camera)
     {
         if (camera is null)
@@ -41,12 +45,19 @@ internal sealed class ScreenOverlays(TextPainter painter)
             {
                 var o = MathF.Max(1, label.outlineWidth * size);
                 var outline = label.outlineColor.ToRay().WithAlpha(label.color.a);
-                for (var dx = -1; dx <= 1; dx++)
+                if (_outlines.TryGet(o, size, out var grown))
                 {
-                    for (var dy = -1; dy <= 1; dy++)
+                    Prim.Text(painter, grown, label.text, position, size, outline);
+                }
+                else
+                {
+                    for (var dx = -1; dx <= 1; dx++)
                     {
-                        if (dx != 0 || dy != 0)
-                            Prim.Text(painter, label.text, position + new Vector2(dx * o, dy * o), size, outline);
+                        for (var dy = -1; dy <= 1; dy++)
+                        {
+                            if (dx != 0 || dy != 0)
+                                Prim.Text(painter, label.text, position + new Vector2(dx * o, dy * o), size, outline);
+                        }
                     }
                 }
                 Prim.Text(painter, label.text, position, size, color);

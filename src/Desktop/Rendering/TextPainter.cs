@@ -55,6 +55,15 @@ internal sealed unsafe class TextPainter : IDisposable
             Raylib.DrawTextEx(Font, (sbyte*)p, position, size, Spacing(size), color);
     }
 
+    /// <summary>Text drawn from another atlas of the same glyphs (see OutlineAtlas), placed as the font places it.</summary>
+    public void Draw(Font from, string text, Vector2 position, float size, Color color)
+    {
+        if (text.Length == 0 || color.A == 0)
+            return;
+        fixed (byte* p = _utf8.Get(text))
+            Raylib.DrawTextEx(from, (sbyte*)p, position, size, Spacing(size), color);
+    }
+
     /// <summary>Text with a dark outline-like shadow, readable over any background (labels, overlay).</summary>
     public void DrawShadowed(string text, Vector2 position, float size, Color color)
     {
