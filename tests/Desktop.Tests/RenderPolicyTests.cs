@@ -191,12 +191,12 @@ public sealed class RenderPolicyTests
     [InlineData("Cube", 0, 40, false, 0f, "None", true)]
     [InlineData("Cube", 0, 250, false, 0f, "None", false, 128)]
     [InlineData("Cube", 0, 250, true, 0f, "None", false)]
-    [InlineData("Cube", 0, 250, false, 0.2f, "None", false)]
+    [InlineData("Cube", 0, 250, false, 0.2f, "None", true)]
     [InlineData("Cube", 0, 250, false, 0f, "Planks", false)]
     [InlineData("Cube", 0, 250, false, 0f, "Lifted", false)]
     public void SameBatch_NeedsTheSameMeshDetailAndSurface(string shape, byte detail, byte red, bool unlit, float glow, string pattern, bool same, byte alpha = 255)
     {
-        // Colours may differ within a draw (each copy carries its own); opacity may not.
+        // Colours and glints may differ within a draw (each copy carries its own); opacity may not.
         var lifted = pattern == "Lifted";
         if (lifted)
             pattern = "None";

@@ -141,12 +141,13 @@ internal static class RenderCheck
         Solid(PrimitiveMesh.Cube, Matrix4x4.CreateScale(1f) * Matrix4x4.CreateTranslation(-1.5f, 0.5f, 0f), new Color(200, 90, 60, 255)),
         Solid(PrimitiveMesh.Cube, Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(0f, 0.4f, 1f), new Color(60, 160, 220, 255)),
         Solid(PrimitiveMesh.Cube, Matrix4x4.CreateScale(0.5f, 1.6f, 0.5f) * Matrix4x4.CreateTranslation(1.6f, 0.8f, -0.5f), new Color(90, 200, 110, 255)),
-        Solid(PrimitiveMesh.Coin, Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateRotationX(1.2f) * Matrix4x4.CreateTranslation(0.2f, 0.8f, -1.4f), new Color(250, 200, 40, 255), lifted: true),
-        Solid(PrimitiveMesh.Coin, Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateRotationX(0.4f) * Matrix4x4.CreateTranslation(-0.8f, 0.8f, -1.6f), new Color(240, 170, 30, 255), lifted: true),
+        Solid(PrimitiveMesh.Coin, Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateRotationX(1.2f) * Matrix4x4.CreateTranslation(0.2f, 0.8f, -1.4f), new Color(250, 200, 40, 255), lifted: true, glint: new Vector3(0.25f, 0.18f, 0f)),
+        Solid(PrimitiveMesh.Coin, Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateRotationX(0.4f) * Matrix4x4.CreateTranslation(-0.8f, 0.8f, -1.6f), new Color(240, 170, 30, 255), lifted: true, glint: new Vector3(0.49f, 0.42f, 0.19f)),
+        Solid(PrimitiveMesh.Coin, Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateRotationZ(0.9f) * Matrix4x4.CreateTranslation(1.2f, 0.6f, -1.8f), new Color(235, 190, 50, 255), lifted: true),
     ];
 
-    private static MeshDraw Solid(PrimitiveMesh mesh, Matrix4x4 world, Color color, SurfacePattern pattern = SurfacePattern.None, bool lifted = false) =>
-        new() { Mesh = mesh, Matrix = Handedness.ToRaylib(world), Color = color, Pattern = pattern, Lifted = lifted, Detail = 2 };
+    private static MeshDraw Solid(PrimitiveMesh mesh, Matrix4x4 world, Color color, SurfacePattern pattern = SurfacePattern.None, bool lifted = false, Vector3 glint = default) =>
+        new() { Mesh = mesh, Matrix = Handedness.ToRaylib(world), Color = color, Pattern = pattern, Lifted = lifted, Detail = 2, Emission = glint };
 
     private static void Copies(FrameRenderer renderer, bool together)
     {

@@ -62,12 +62,6 @@ internal sealed class DrawList
         c = a.Lifted.CompareTo(b.Lifted);
         if (c != 0) return c;
         c = SurfaceKey(a).CompareTo(SurfaceKey(b));
-        if (c != 0) return c;
-        c = a.Emission.X.CompareTo(b.Emission.X);
-        if (c != 0) return c;
-        c = a.Emission.Y.CompareTo(b.Emission.Y);
-        if (c != 0) return c;
-        c = a.Emission.Z.CompareTo(b.Emission.Z);
         return c != 0 ? c : a.Depth.CompareTo(b.Depth);
     }
 
@@ -80,7 +74,7 @@ internal sealed class DrawList
         _ => 3,
     };
 
-    // Copies in one draw may differ in colour, not in opacity.
+    // Copies in one draw may differ in colour and own light, not in opacity.
     private static long SurfaceKey(in MeshDraw d) => ((long)d.Color.A << 1) | (d.Unlit ? 1L : 0L);
 
     /// <summary>Farthest first, for blending.</summary>

@@ -26,8 +26,10 @@ internal sealed class LitShader : IDisposable
         uniform float unlit;
         out vec4 fragColor;
         out vec4 fragWorld;
-        void light(vec3 n, vec3 world, vec4 color)
+        out vec3 fragEmission;
+        void light(vec3 n, vec3 world, vec4 color, vec3 glow)
         {
+            fragEmission = glow;
             float sky = ambient * (0.78 + 0.32 * (n.y * 0.5 + 0.5));
             float diffuse = max(dot(n, -lightDirection), 0.0) * lightIntensity;
             float lit = mix(sky + (1.0 - ambient) * diffuse, 1.0, unlit);
@@ -44,17 +46,19 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 emission;
         """ + Lighting + """
         void main()
         {
-            light(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vec3(matModel * vec4(vertexPosition, 1.0)), colDiffuse * vertexColor);
+            light(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vec3(matModel * vec4(vertexPosition, 1.0)), colDiffuse * vertexColor, emission);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>The same light for many copies of one mesh in one draw: each copy's placement comes with it, and its
     /// normals are turned by that placement here (Raylib hands instanced draws no normal matrix). A placement's bottom
-    /// row, always (0, 0, 0, 1) for a shape's, carries the copy's colour instead, so copies of any colour share a draw.</summary>
+    /// row, always (0, 0, 0, 1) for a shape's, carries the copy's colour and own light instead (each channel as colour
+    /// + 256 × light, in bytes), so copies of any colour and glint share a draw.</summary>
     private const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -66,12 +70,14 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             mat4 placement = instanceTransform;
-            vec4 color = vec4(placement[0][3], placement[1][3], placement[2][3], colDiffuse.a);
+            vec3 carried = vec3(placement[0][3], placement[1][3], placement[2][3]);
+            vec3 glow = floor(carried / 256.0);
+            vec4 color = vec4((carried - glow * 256.0) / 255.0, colDiffuse.a);
             placement[0][3] = 0.0;
             placement[1][3] = 0.0;
             placement[2][3] = 0.0;
             vec4 world = placement * vec4(vertexPosition, 1.0);
-            light(normalize(transpose(inverse(mat3(placement))) * vertexNormal), world.xyz, color * vertexColor);
+            light(normalize(transpose(inverse(mat3(placement))) * vertexNormal), world.xyz, color * vertexColor, glow / 255.0);
             gl_Position = mvp * world;
         }
         """;
@@ -82,7 +88,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec4 fragColor;
         in vec4 fragWorld;
-        uniform vec3 emission;
+        in vec3 fragEmission;
         uniform float unlit;
         uniform float pattern;
         uniform float lifted;
@@ -121,7 +127,7 @@ internal sealed class LitShader : IDisposable
             {
                 light *= mix(0.72, 1.0, clamp(fragWorld.y * (1.0 / 0.7), 0.0, 1.0));
             }
-            finalColor = vec4(mix(min(base * light + emission, vec3(1.0)), tint.rgb, tint.a), fragColor.a);
+            finalColor = vec4(mix(min(base * light + fragEmission, vec3(1.0)), tint.rgb, tint.a), fragColor.a);
         }
         """;
 
@@ -290,7 +296,6 @@ internal sealed class LitShader : IDisposable
         {
             _emission = emission;
             Raylib.SetShaderValue(Shader, _single.Emission, emission, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(InstancedShader, _instanced.Emission, emission, ShaderUniformDataType.Vec3);
         }
         var u = unlit ? 1f : 0f;
         if (u != _unlit)

@@ -48,7 +48,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             else
             {
                 for (var k = 0; k < run; k++)
-                    _copies[k] = WithColor(items[i + k].Matrix, items[i + k].Color);
+                    _copies[k] = WithColor(items[i + k].Matrix, items[i + k].Color, items[i + k].Emission);
                 Raylib.DrawMeshInstanced(mesh, shader.InstancedMaterial, _copies, run);
             }
             DrawCalls++;
@@ -59,17 +59,18 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
     }
 
     /// <summary>Whether two meshes can be drawn in one call: the same geometry and the same surface, pattern and
-    /// opacity included; their colours may differ.</summary>
+    /// opacity included; their colours and own light may differ.</summary>
     internal static bool SameBatch(in MeshDraw a, in MeshDraw b) =>
-        a.Mesh == b.Mesh && a.Detail == b.Detail && a.Pattern == b.Pattern && a.Lifted == b.Lifted && a.Unlit == b.Unlit && a.Emission == b.Emission
-        && a.Color.A == b.Color.A;
+        a.Mesh == b.Mesh && a.Detail == b.Detail && a.Pattern == b.Pattern && a.Lifted == b.Lifted && a.Unlit == b.Unlit && a.Color.A == b.Color.A;
 
-    /// <summary>A copy's placement with its colour in the bottom row, where the instanced shader reads it.</summary>
-    internal static Matrix4x4 WithColor(Matrix4x4 placement, Color color)
+    /// <summary>A copy's placement with its colour and own light in the bottom row, where the instanced shader reads
+    /// them: each channel as colour + 256 × light, both in bytes (whole numbers a float holds exactly).</summary>
+    internal static Matrix4x4 WithColor(Matrix4x4 placement, Color color, Vector3 emission)
     {
-        placement.M41 = color.R / 255f;
-        placement.M42 = color.G / 255f;
-        placement.M43 = color.B / 255f;
+        static float Pack(byte colour, float light) => colour + 256f * MathF.Round(Math.Clamp(light, 0f, 1f) * 255f);
+        placement.M41 = Pack(color.R, emission.X);
+        placement.M42 = Pack(color.G, emission.Y);
+        placement.M43 = Pack(color.B, emission.Z);
         return placement;
     }
 }
