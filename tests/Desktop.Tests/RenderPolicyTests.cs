@@ -324,4 +324,39 @@ public sealed class RenderPolicyTests
             }
         }
     }
+
+    [Fact]
+    public void SortBySurface_OrdersAsTheComparisonDoes()
+    {
+        // Many meshes of every kind, surface and distance, shuffled by a fixed seed: the one-number sort must give
+        // the order the field-by-field comparison gives, and keep every mesh.
+        var random = new Random(7);
+        var list = new DrawList();
+        var patterns = Enum.GetValues<SurfacePattern>();
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        for (var i = 0; i < 700; i++)
+        {
+            list.Add(new MeshDraw
+            {
+                Mesh = kinds[random.Next(kinds.Length)],
+                Detail = (byte)random.Next(3),
+                Pattern = patterns[random.Next(patterns.Length)],
+                Lifted = random.Next(2) == 0,
+                Unlit = random.Next(5) == 0,
+                Color = new Raylib_cs.Color((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)(random.Next(3) == 0 ? 70 : 255)),
+                Depth = random.Next(4) == 0 ? random.Next(5) : (float)(random.NextDouble() * 900),
+                Matrix = Matrix4x4.CreateTranslation(i, 0, 0),
+            });
+        }
+        var expected = list.Items.ToArray();
+        Array.Sort(expected, static (a, b) => DrawList.CompareSurface(a, b));
+
+        list.SortBySurface();
+        var sorted = list.Items.ToArray();
+
+        Assert.Equal(expected.Length, sorted.Length);
+        for (var i = 1; i < sorted.Length; i++)
+            Assert.True(DrawList.CompareSurface(sorted[i - 1], sorted[i]) <= 0, $"{i}: {sorted[i - 1].Mesh}/{sorted[i - 1].Depth} before {sorted[i].Mesh}/{sorted[i].Depth}");
+        Assert.Equal(expected.Select(d => d.Matrix.M41).Order(), sorted.Select(d => d.Matrix.M41).Order());
+    }
 }

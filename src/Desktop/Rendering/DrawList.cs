@@ -45,7 +45,42 @@ internal sealed class DrawList
     /// each, the ground last (what lies on the floor before the floor), so the floor's pixels under everything else
     /// fail the depth test before they are shaded; then those of one mesh, detail, pattern and surface together, so
     /// they are drawn in one call (whatever their colours), and each such batch nearest first, for the same reason.</summary>
-    public void SortBySurface() => _items.AsSpan(0, Count).Sort(static (a, b) => CompareSurface(a, b));
+    public void SortBySurface()
+    {
+        // The order of CompareSurface, as one number per mesh (its surface above, its distance below: distances are
+        // positive, and positive floats order as their bits do), sorted with the meshes' places and then applied.
+        if (_keys.Length < Count)
+        {
+            _keys = new ulong[_items.Length];
+            _places = new int[_items.Length];
+            _sorted = new MeshDraw[_items.Length];
+        }
+        var keys = _keys.AsSpan(0, Count);
+        var places = _places.AsSpan(0, Count);
+        for (var i = 0; i < Count; i++)
+        {
+            keys[i] = ((ulong)SortKey(_items[i]) << 32) | BitConverter.SingleToUInt32Bits(MathF.Max(_items[i].Depth, 0f));
+            places[i] = i;
+        }
+        keys.Sort(places);
+        for (var i = 0; i < Count; i++)
+            _sorted[i] = _items[places[i]];
+        _sorted.AsSpan(0, Count).CopyTo(_items);
+    }
+
+    private ulong[] _keys = [];
+    private int[] _places = [];
+    private MeshDraw[] _sorted = [];
+
+    /// <summary>Everything <see cref="CompareSurface"/> orders by before the distance, in as many bits.</summary>
+    internal static uint SortKey(in MeshDraw d) =>
+        (MeshLibrary.IsTwoSided(d.Mesh) ? 1u << 31 : 0u)
+        | ((uint)GroundOrder(d.Pattern) << 29)
+        | (((uint)d.Mesh & 0x7F) << 22)
+        | ((uint)d.Detail << 14)
+        | (((uint)d.Pattern & 0xF) << 10)
+        | (d.Lifted ? 1u << 9 : 0u)
+        | (uint)SurfaceKey(d);
 
     internal static int CompareSurface(in MeshDraw a, in MeshDraw b)
     {
@@ -75,7 +110,9 @@ internal sealed class DrawList
     };
 
     // Copies in one draw may differ in colour and own light, not in opacity.
+    // Nine bits: the lowest of SortKey's.
     private static long SurfaceKey(in MeshDraw d) => ((long)d.Color.A << 1) | (d.Unlit ? 1L : 0L);
+
 
     /// <summary>Farthest first, for blending.</summary>
     public void SortBackToFront() => _items.AsSpan(0, Count).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));

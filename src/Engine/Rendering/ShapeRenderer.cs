@@ -18,9 +18,26 @@ public abstract class ShapeRenderer : Renderer
     public Vector3 meshRotation { get; set; }
 
     /// <summary>Mesh to world: the object's matrix after the mesh's own offset, rotation and scale.</summary>
-    public Matrix4x4 meshToWorld =>
-        Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(meshRotation))
-        * Matrix4x4.CreateTranslation(meshOffset) * transform.localToWorldMatrix;
+    public Matrix4x4 meshToWorld
+    {
+        get
+        {
+            // The mesh's own placement changes seldom; it is worked out again only when it has.
+            if (meshScale != _placedScale || meshRotation != _placedRotation || meshOffset != _placedOffset)
+            {
+                _placedScale = meshScale;
+                _placedRotation = meshRotation;
+                _placedOffset = meshOffset;
+                _meshLocal = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(meshRotation)) * Matrix4x4.CreateTranslation(meshOffset);
+            }
+            return _meshLocal * transform.localToWorldMatrix;
+        }
+    }
+
+    private Vector3 _placedScale = Vector3.One;
+    private Vector3 _placedRotation;
+    private Vector3 _placedOffset;
+    private Matrix4x4 _meshLocal = Matrix4x4.Identity;
 
     protected override void OnEnable() => RenderRegistry.shapes.Add(this);
     protected override void OnDisable() => RenderRegistry.shapes.Remove(this);

@@ -42,6 +42,16 @@ public sealed class RenderModelTests : EngineTest
         mesh.meshOffset = new Vector3(0, 1, 0);
         var p = Vector3.Transform(Vector3.UnitZ, mesh.meshToWorld);
         Assert.True(Vector3.Distance(new Vector3(7, 1, 0), p) < 1e-4f, $"got {p}");
+
+        // Changed after it was read, each of the mesh's own settings and the object's placement still count.
+        mesh.meshRotation = new Vector3(0f, -90f, 0f);
+        p = Vector3.Transform(Vector3.UnitZ, mesh.meshToWorld);
+        Assert.True(Vector3.Distance(new Vector3(5, 1, 2), p) < 1e-4f, $"after turning the mesh: {p}");
+        mesh.meshScale = Vector3.One;
+        mesh.meshOffset = Vector3.Zero;
+        go.transform.position = new Vector3(0, 0, 3);
+        p = Vector3.Transform(Vector3.UnitZ, mesh.meshToWorld);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 4), p) < 1e-4f, $"after resizing, moving the mesh back and the object: {p}");
     }
 
     [Fact]
