@@ -359,4 +359,22 @@ public sealed class RenderPolicyTests
             Assert.True(DrawList.CompareSurface(sorted[i - 1], sorted[i]) <= 0, $"{i}: {sorted[i - 1].Mesh}/{sorted[i - 1].Depth} before {sorted[i].Mesh}/{sorted[i].Depth}");
         Assert.Equal(expected.Select(d => d.Matrix.M41).Order(), sorted.Select(d => d.Matrix.M41).Order());
     }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.55f, 1f)]
+    [InlineData(0.775f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(1.4f, 0f)]
+    public void ContactShadow_IsFullToItsCoreThenFadesStraightToTheRim(float r, float opacity)
+    {
+        Assert.Equal(opacity, ShadowTexture.Opacity(r), 4);
+
+        // The picture: dark in the middle, clear in the corners, and the same all round.
+        var pixels = ShadowTexture.Pixels(64);
+        Assert.Equal(255, pixels[2 * (32 * 64 + 32) + 1]);
+        Assert.Equal(0, pixels[1]);
+        Assert.Equal(pixels[2 * (32 * 64 + 5) + 1], pixels[2 * (5 * 64 + 32) + 1]);
+        Assert.All(Enumerable.Range(0, 64 * 64), i => Assert.Equal(255, pixels[2 * i]));
+    }
 }

@@ -17,6 +17,6 @@ public sealed class RenderCheckTests
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         foreach (var name in new[] { "shapes", "flash veil", "copies in one draw" })
-            Assert.Matches($@"(?m)^{name}: largest difference [0-2]/255 over \d+ drawn pixels$", run.Stdout);
+            Assert.Matches($@"(?m)^{name}: largest difference [0-3]/255 over \d+ drawn pixels$", run.Stdout);
     }
 }

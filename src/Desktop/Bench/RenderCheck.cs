@@ -18,8 +18,9 @@ internal static class RenderCheck
 {
     private const int Size = 256;
 
-    /// <summary>Largest difference allowed in any channel (the blend on top rounds to bytes twice).</summary>
-    public const int Tolerance = 2;
+    /// <summary>Largest difference allowed in any channel: the blends on top round to bytes at every step, the
+    /// shading once.</summary>
+    public const int Tolerance = 3;
 
     public static int Run(RunOptions options)
     {
@@ -112,7 +113,8 @@ internal static class RenderCheck
         return (worst, covered);
     }
 
-    /// <summary>Boxes lit per face, a see-through contact shadow, sparks and a ring, as the world pass draws them.</summary>
+    /// <summary>Boxes lit per face, see-through contact shadows (drawn and pictured), sparks and a ring, as the world
+    /// pass draws them.</summary>
     private static void Shapes(bool batched, FrameRenderer renderer)
     {
         Raylib.BeginMode3D(Camera);
@@ -126,6 +128,7 @@ internal static class RenderCheck
         FlatBatch.Blob(new Vector3(0f, 0.05f, -1f), 1.2f, 0.42f);
         FlatBatch.Ring(new Vector3(0f, 0.06f, 1.5f), 1f, 0.15f, new EngineColor(0.3f, 0.9f, 1f, 0.7f));
         Prim.End();
+        renderer.Shadows.Draw([new Vector4(1.5f, 0.05f, -1.5f, 0.9f), new Vector4(-1.6f, 0.05f, 1.2f, 0.6f)], 0.42f);
         Prim.Cube(new Vector3(0.3f, 1.8f, 0f), 0.4f, new Color(250, 210, 60, 255));
         Prim.Cube(new Vector3(-0.6f, 2.2f, 0.4f), 0.25f, new Color(240, 80, 60, 180));
         if (batched)

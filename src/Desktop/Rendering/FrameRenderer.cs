@@ -16,6 +16,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly ScreenOverlays _overlays;
     private readonly Action _drawShapes;
     private readonly ShapeBatch _shapes;
+    private readonly ShadowTexture _shadows;
 
     public FrameRenderer(TextPainter text)
     {
@@ -27,7 +28,8 @@ internal sealed class FrameRenderer : IDisposable
         _collector = new SceneCollector(_meshes);
         _ui = new UiRenderer(text, _textures);
         _overlays = new ScreenOverlays(text);
-        _drawShapes = () => WorldPass.Draw(_collector.View.Eye, _collector);
+        _shadows = new ShadowTexture();
+        _drawShapes = () => WorldPass.Draw(_collector.View.Eye, _collector, _shadows);
         ShareTextureWithShapes(text);
     }
 
@@ -135,6 +137,9 @@ internal sealed class FrameRenderer : IDisposable
         return new Color(Mix(c.R, tint.X, tint.W), Mix(c.G, tint.Y, tint.W), Mix(c.B, tint.Z, tint.W), c.A);
     }
 
+    /// <summary>The contact shadows' picture.</summary>
+    internal ShadowTexture Shadows => _shadows;
+
     /// <summary>The batch of the world's flat-coloured triangles.</summary>
     internal ShapeBatch Shapes => _shapes;
 
@@ -181,7 +186,7 @@ internal sealed class FrameRenderer : IDisposable
             Prim.Recording = record.World;
             try
             {
-                WorldPass.Draw(_collector.View.Eye, _collector);
+                WorldPass.Draw(_collector.View.Eye, _collector, _shadows);
             }
             finally
             {
@@ -284,6 +289,7 @@ internal sealed class FrameRenderer : IDisposable
         }
         _textures.Dispose();
         _overlays.Dispose();
+        _shadows.Dispose();
         _shapes.Dispose();
         _ui.Dispose();
         _shader.Dispose();

@@ -9,7 +9,7 @@ namespace LootRun.Desktop.Rendering;
 /// <summary>The immediate-mode world layers inside the 3D view: line renderers, particle bursts, spot-light cones.</summary>
 internal static class WorldPass
 {
-    public static void Draw(Vector3 eye, SceneCollector scene)
+    public static void Draw(Vector3 eye, SceneCollector scene, ShadowTexture shadows)
     {
         Prim.Flush();
         Prim.Culling(false);
@@ -18,7 +18,7 @@ internal static class WorldPass
         Prim.Flush();
         // Contact shadows blend onto the floor without hiding one another.
         Rlgl.DisableDepthMask();
-        DrawBlobs(scene);
+        shadows.Draw(scene.Blobs, 0.42f);
         Prim.Flush();
         Rlgl.EnableDepthMask();
         DrawSpotCones();
@@ -93,16 +93,6 @@ internal static class WorldPass
 
     private static void Part(in Matrix4x4 body, Vector3 size, Vector3 at, Color color, bool lit = true) =>
         FlatBatch.Box(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at) * body, color, lit: lit);
-
-    private static void DrawBlobs(SceneCollector scene)
-    {
-        if (scene.Blobs.Count == 0)
-            return;
-        Prim.Begin(DrawMode.Triangles);
-        foreach (var b in scene.Blobs)
-            FlatBatch.Blob(new Vector3(b.X, b.Y, b.Z), b.W, 0.42f);
-        Prim.End();
-    }
 
     private static void DrawLines(Vector3 eye)
     {
