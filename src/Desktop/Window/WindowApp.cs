@@ -52,6 +52,9 @@ internal static class WindowApp
         Func<LocalNotificationStore, LocalNativeServices> nativeServices =
             store => new ScreenNativeServices(store, browser, text => Raylib.SetClipboardText(text));
         var building = Task.Run(() => Build(options, paths, probe, recent, serverMayStart, nativeServices));
+        // The window system and the font atlas keep the main thread in native code for a while: time to compile the
+        // frames' code and the engine on the side.
+        _ = FrameCodeWarmUp.Start();
         using var window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, Application.productName, options.Msaa);
         if (window is null)
         {
