@@ -27,13 +27,15 @@ public sealed class RepeatRunTests : IDisposable
     private static T WhileBusy<T>(Func<T> run)
     {
         using var stop = new CancellationTokenSource();
-        var hogs = Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(() =>
+        void Spin()
         {
             var x = 0UL;
             while (!stop.IsCancellationRequested)
                 x = x * 6364136223846793005UL + 1442695040888963407UL;
             GC.KeepAlive(x);
-        }) { IsBackground = true, Priority = ThreadPriority.Highest }).ToList();
+        }
+        var hogs = Enumerable.Range(0, Environment.ProcessorCount)
+            .Select(_ => new Thread(Spin) { IsBackground = true, Priority = ThreadPriority.Highest }).ToList();
         hogs.ForEach(h => h.Start());
         try
         {
