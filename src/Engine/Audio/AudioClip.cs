@@ -21,13 +21,13 @@ public sealed class AudioClip
     private volatile BackgroundFill? _fill;
     private bool _failed;
 
-    private AudioClip(string name, float[] data, int channels, int frequency)
+    private AudioClip(string name, float[] data, int channels, int frequency, int? samples = null)
     {
         this.name = name;
         this.channels = channels;
         this.frequency = frequency;
         _data = data;
-        _samples = data.Length / channels;
+        _samples = samples ?? data.Length / channels;
     }
 
     public string name { get; set; }
@@ -77,13 +77,18 @@ public sealed class AudioClip
     /// worker thread, started now: for sounds that take long to make and are not needed at once. The made clip must
     /// have the same length, channels and frequency; one that does not, or a <paramref name="synthesise"/> that
     /// throws, leaves this clip silent (logged). Until then the clip is registered as background work, so frames that
-    /// wait for such work (the headless fast pace) find it loaded from the first frame on.
+    /// wait for such work find it loaded from the first frame on; under a host that waits so (the headless fast
+    /// pace) the samples are made at once on the calling thread instead, since its next frame would wait for them
+    /// anyway and making them beside the frame's own work only raises the memory peak.
     /// </summary>
     public static AudioClip CreateInBackground(string name, int lengthSamples, int channels, int frequency, Func<AudioClip> synthesise)
     {
         ArgumentNullException.ThrowIfNull(synthesise);
-        var clip = Create(name, lengthSamples, channels, frequency);
-        var fill = new BackgroundFill(clip, synthesise);
+        Validate(channels, frequency);
+        ArgumentOutOfRangeException.ThrowIfNegative(lengthSamples);
+        // No samples are held until they are made: nothing reads them before (every read waits).
+        var clip = new AudioClip(name, [], channels, frequency, lengthSamples);
+        var fill = new BackgroundFill(clip, synthesise, onWorker: EngineHost.Current is not { WaitForBackgroundWork: true });
         BackgroundWork.Register(fill);
         clip._fill = fill;
         return clip;
@@ -102,6 +107,7 @@ public sealed class AudioClip
             if (problem is not null)
             {
                 _failed = true;
+                _data = new float[_samples * channels];
                 Log.Error($"The sound '{name}' could not be made and stays silent: {problem}");
             }
             else
@@ -162,18 +168,19 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 1);
     }
 
-    /// <summary>The worker making a clip's samples, started at once, and the background work a waiting frame looks at.</summary>
+    /// <summary>The worker making a clip's samples, started at once (or the samples made at once), and the background
+    /// work a waiting frame looks at.</summary>
     private sealed class BackgroundFill : IBackgroundWork
     {
         private readonly AudioClip _clip;
         private readonly Func<AudioClip> _synthesise;
         private readonly Task<(float[]? Data, string? Problem)> _task;
 
-        public BackgroundFill(AudioClip clip, Func<AudioClip> synthesise)
+        public BackgroundFill(AudioClip clip, Func<AudioClip> synthesise, bool onWorker)
         {
             _clip = clip;
             _synthesise = synthesise;
-            _task = Task.Run(Make);
+            _task = onWorker ? Task.Run(Make) : Task.FromResult(Make());
         }
 
         public bool IsDone => _task.IsCompleted;

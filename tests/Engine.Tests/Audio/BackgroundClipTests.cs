@@ -8,6 +8,9 @@ public sealed class BackgroundClipTests : EngineTest
 {
     private const int Rate = 1000;
 
+    // The window's pace: frames go on while a clip is made (the headless fast pace makes it at once; see below).
+    public BackgroundClipTests() => Host.WaitForBackgroundWork = false;
+
     /// <summary>A second of a rising ramp: every sample differs, so a partial or shifted copy shows.</summary>
     private static AudioClip Ramp(int frames = Rate)
     {
@@ -107,12 +110,12 @@ public sealed class BackgroundClipTests : EngineTest
     [Fact]
     public void AFrameThatWaitsForBackgroundWork_FindsTheClipMade()
     {
-        Host.WaitForBackgroundWork = true;
         var clip = AudioClip.CreateInBackground("tune", Rate, 1, Rate, () =>
         {
             Thread.Sleep(300);
             return Ramp();
         });
+        Host.WaitForBackgroundWork = true;
 
         Host.Step();
 
@@ -121,10 +124,26 @@ public sealed class BackgroundClipTests : EngineTest
     }
 
     [Fact]
+    public void UnderAHostThatWaitsForBackgroundWork_TheClipIsMadeAtOnce_OnTheCallingThread()
+    {
+        Host.WaitForBackgroundWork = true;
+        var caller = Environment.CurrentManagedThreadId;
+        var madeOn = -1;
+
+        var clip = AudioClip.CreateInBackground("tune", Rate, 1, Rate, () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            return Ramp();
+        });
+
+        Assert.Equal(caller, madeOn);
+        Assert.Equal(AudioDataLoadState.Loaded, clip.loadState);
+        Assert.Equal(Ramp().data.ToArray(), clip.data.ToArray());
+    }
+
+    [Fact]
     public void ASourcePlayingTheClipBeforeItIsMade_KeepsTimeAndLoopsAsWithAMadeClip()
     {
-        // The window's pace: frames go on while the clip is made.
-        Host.WaitForBackgroundWork = false;
         var gate = new Gate();
         var early = AudioClip.CreateInBackground("tune", Rate, 1, Rate, () => gate.Make(() => Ramp()));
         var output = new SilentAudioOutput();

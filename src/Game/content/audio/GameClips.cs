@@ -15,7 +15,12 @@ public static class GameClips
 {
     private static readonly Lazy<AudioClip> s_splash = new(BuildSplash);
     private static readonly Lazy<AudioClip> s_menusMusic = new(() => Tune("MenusMusic", MenusMusicBeats, MenusMusicTempo, BuildMenusMusic));
-    private static readonly Lazy<AudioClip> s_gamePlayMusic = new(() => Tune("GamePlayMusic", GamePlayMusicBeats, GamePlayMusicTempo, BuildGamePlayMusic));
+    // Made after the menu tune, which is needed first: one tune's working buffers at a time, as when they were made in turn.
+    private static readonly Lazy<AudioClip> s_gamePlayMusic = new(() => Tune("GamePlayMusic", GamePlayMusicBeats, GamePlayMusicTempo, () =>
+    {
+        MenusMusic.WaitForData();
+        return BuildGamePlayMusic();
+    }));
     private static readonly Lazy<AudioClip> s_levelComplete = new(BuildLevelComplete);
     private static readonly Lazy<AudioClip> s_levelFailed = new(BuildLevelFailed);
     private static readonly Lazy<AudioClip> s_buttonPress = new(BuildButtonPress);
