@@ -6,7 +6,8 @@ namespace LootRun.Desktop.Audio;
 /// <summary>
 /// Plays the engine's voices on Raylib's audio device. Each clip is uploaded once (again when its samples change);
 /// each voice plays through its own alias of the clip's sound, so the same clip can sound several times at once.
-/// The engine decides what plays; this only follows (a voice missing from a frame's list is stopped).
+/// The engine decides what plays; this only follows (a voice missing from a frame's list is stopped). A clip whose
+/// samples are still being made is not waited for: its voice starts, from the clip's beginning, once they are there.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -115,7 +116,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
                 Raylib.UnloadSound(existing.Sound);
             _clips.Remove(clip);
         }
-        if (clip.samples == 0)
+        if (clip.samples == 0 || clip.loadState != AudioDataLoadState.Loaded)
             return null;
         var data = clip.data;
         var pcm = new short[data.Length];

@@ -52,6 +52,9 @@ internal static class WindowApp
         Func<LocalNotificationStore, LocalNativeServices> nativeServices =
             store => new ScreenNativeServices(store, browser, text => Raylib.SetClipboardText(text));
         var building = Task.Run(() => Build(options, paths, probe, recent, serverMayStart, nativeServices));
+        // The window system and the font atlas keep the main thread in native code for a while: time to compile the
+        // frames' code and the engine on the side.
+        _ = FrameCodeWarmUp.Start();
         using var window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, Application.productName, options.Msaa);
         if (window is null)
         {
@@ -167,10 +170,12 @@ internal static class WindowApp
         {
             Log.AddSink(recent);
             var session = GameSession.Start(options, paths, probe, serverMayStart, nativeServices);
-            // The first frame loads the first scene, at no game time: the scene is built and started, and the code it
-            // runs compiled, before the window needs it.
+            // Two frames at no game time: the first loads the first scene (loads happen at a frame's end), the second
+            // starts it (starts come at a frame's beginning). The scene is built and started, and the code it runs
+            // compiled, before the window needs it; its waits count from the window's first frame, as no time passes here.
             Screen.width = options.Width;
             Screen.height = options.Height;
+            host.Frame(0);
             host.Frame(0);
             return (host, session);
         }

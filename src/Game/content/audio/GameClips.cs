@@ -8,12 +8,19 @@ namespace OstrelInteractive.Content;
 /// riff), and short effects that are told apart by shape and register. Voices get their colour from partials (the
 /// fundamental plus a few overtones) and envelopes; every mix is levelled to a peak rather than clipped.
 /// The tunes are whole bars long and every note dies away inside its own slot, so the loop point is seamless.
+/// The two tunes take by far the longest to make and are first played seconds after start-up: they are made on a
+/// worker thread, their length known at once.
 /// </summary>
 public static class GameClips
 {
     private static readonly Lazy<AudioClip> s_splash = new(BuildSplash);
-    private static readonly Lazy<AudioClip> s_menusMusic = new(BuildMenusMusic);
-    private static readonly Lazy<AudioClip> s_gamePlayMusic = new(BuildGamePlayMusic);
+    private static readonly Lazy<AudioClip> s_menusMusic = new(() => Tune("MenusMusic", MenusMusicBeats, MenusMusicTempo, BuildMenusMusic));
+    // Made after the menu tune, which is needed first: one tune's working buffers at a time, as when they were made in turn.
+    private static readonly Lazy<AudioClip> s_gamePlayMusic = new(() => Tune("GamePlayMusic", GamePlayMusicBeats, GamePlayMusicTempo, () =>
+    {
+        MenusMusic.WaitForData();
+        return BuildGamePlayMusic();
+    }));
     private static readonly Lazy<AudioClip> s_levelComplete = new(BuildLevelComplete);
     private static readonly Lazy<AudioClip> s_levelFailed = new(BuildLevelFailed);
     private static readonly Lazy<AudioClip> s_buttonPress = new(BuildButtonPress);
@@ -22,6 +29,8 @@ public static class GameClips
 
     public const float MenusMusicTempo = 96f;
     public const float GamePlayMusicTempo = 132f;
+    public const int MenusMusicBeats = 64;
+    public const int GamePlayMusicBeats = 32;
 
     public static AudioClip SplashScreen => s_splash.Value;
     public static AudioClip MenusMusic => s_menusMusic.Value;
@@ -49,6 +58,18 @@ public static class GameClips
     /// <summary>How loud the mixes peak: headroom for effects played over the music.</summary>
     private const float MusicPeak = 0.72f;
     private const float EffectPeak = 0.85f;
+
+    /// <summary>A tune of whole beats, made in the background; its length is what the drum patterns (the longest
+    /// parts, cut to the same beats) come to.</summary>
+    private static AudioClip Tune(string name, int beats, float tempo, Func<AudioClip> build) =>
+        AudioClip.CreateInBackground(name, (int)Math.Round(beats * (60d / tempo) * AudioSynth.DefaultSampleRate), 1,
+            AudioSynth.DefaultSampleRate, build);
+
+    /// <summary>The menu tune made here and now, on the calling thread.</summary>
+    internal static AudioClip SynthesiseMenusMusic() => BuildMenusMusic();
+
+    /// <summary>The gameplay tune made here and now, on the calling thread.</summary>
+    internal static AudioClip SynthesiseGamePlayMusic() => BuildGamePlayMusic();
 
     private static Note N(string name, float beats) => Note.Named(name, beats);
 
@@ -128,8 +149,8 @@ public static class GameClips
         var melody = AudioSynth.Melody(leadNotes, bpm, Waveform.Sine, 0.3f, Keys, partials: PianoPartials);
         var pads = padVoices.Select(v => AudioSynth.Melody(v, bpm, Waveform.Triangle, 0.07f, Pad, partials: [1f, 0.25f])).ToArray();
         var bass = AudioSynth.Melody(bassNotes, bpm, Waveform.Sine, 0.3f, new Envelope(0.01f, 0.5f, 0.45f, 0.2f), partials: BassPartials);
-        var kick = AudioSynth.Pattern("kick", Kick(0.35f), bpm, 64f, Beats(32, 2f));
-        var shaker = AudioSynth.Pattern("shaker", Hat(0.05f), bpm, 64f, Beats(64, 1f, 0.5f));
+        var kick = AudioSynth.Pattern("kick", Kick(0.35f), bpm, MenusMusicBeats, Beats(32, 2f));
+        var shaker = AudioSynth.Pattern("shaker", Hat(0.05f), bpm, MenusMusicBeats, Beats(64, 1f, 0.5f));
         return AudioSynth.MixToPeak("MenusMusic", MusicPeak, [melody, .. pads, bass, kick, shaker]);
     }
 
@@ -165,14 +186,14 @@ public static class GameClips
             2600f);
         var bass = AudioSynth.LowPass(
             AudioSynth.Melody(bassNotes, bpm, Waveform.Square, 0.22f, new Envelope(0.003f, 0.14f, 0.3f, 0.04f)), 900f);
-        var kick = AudioSynth.Pattern("kick", Kick(0.55f), bpm, 32f, Beats(32, 1f));
-        var snare = AudioSynth.Pattern("snare", Snare(0.22f), bpm, 32f, Beats(16, 2f, 1f));
-        var hats = AudioSynth.Pattern("hats", Hat(0.09f), bpm, 32f, Beats(32, 1f, 0.5f));
+        var kick = AudioSynth.Pattern("kick", Kick(0.55f), bpm, GamePlayMusicBeats, Beats(32, 1f));
+        var snare = AudioSynth.Pattern("snare", Snare(0.22f), bpm, GamePlayMusicBeats, Beats(16, 2f, 1f));
+        var hats = AudioSynth.Pattern("hats", Hat(0.09f), bpm, GamePlayMusicBeats, Beats(32, 1f, 0.5f));
         var stab = AudioSynth.Pattern("stab",
             AudioSynth.Mix("chord",
                 AudioSynth.Tone(AudioSynth.Frequency("A4"), 0.12f, Waveform.Square, 0.05f, Envelope.Pluck),
                 AudioSynth.Tone(AudioSynth.Frequency("E5"), 0.12f, Waveform.Square, 0.05f, Envelope.Pluck)),
-            bpm, 32f, Beats(8, 4f, 3.5f));
+            bpm, GamePlayMusicBeats, Beats(8, 4f, 3.5f));
         return AudioSynth.MixToPeak("GamePlayMusic", MusicPeak, lead, bass, kick, snare, hats, stab);
     }
 
