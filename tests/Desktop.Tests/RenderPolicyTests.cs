@@ -329,7 +329,7 @@ public sealed class RenderPolicyTests
     public void SortBySurface_OrdersAsTheComparisonDoes()
     {
         // Many meshes of every kind, surface and distance, shuffled by a fixed seed: the one-number sort must give
-        // the order the field-by-field comparison gives, and keep every mesh.
+        // the order of the fields one by one, and keep every mesh.
         var random = new Random(7);
         var list = new DrawList();
         var patterns = Enum.GetValues<SurfacePattern>();
@@ -348,15 +348,15 @@ public sealed class RenderPolicyTests
                 Matrix = Matrix4x4.CreateTranslation(i, 0, 0),
             });
         }
-        var expected = list.Items.ToArray();
-        Array.Sort(expected, static (a, b) => DrawList.CompareSurface(a, b));
+        static (bool, int, PrimitiveMesh, byte, SurfacePattern, bool, long) Surface(MeshDraw d) =>
+            (MeshLibrary.IsTwoSided(d.Mesh), DrawList.GroundOrder(d.Pattern), d.Mesh, d.Detail, d.Pattern, d.Lifted, DrawList.SurfaceKey(d));
+        var expected = list.Items.ToArray().OrderBy(Surface).ThenBy(d => d.Depth).ToArray();
 
         list.SortBySurface();
         var sorted = list.Items.ToArray();
 
-        Assert.Equal(expected.Length, sorted.Length);
-        for (var i = 1; i < sorted.Length; i++)
-            Assert.True(DrawList.CompareSurface(sorted[i - 1], sorted[i]) <= 0, $"{i}: {sorted[i - 1].Mesh}/{sorted[i - 1].Depth} before {sorted[i].Mesh}/{sorted[i].Depth}");
+        // Equal surfaces at equal distances may come in either order; everything else must match.
+        Assert.Equal(expected.Select(d => (Surface(d), d.Depth)), sorted.Select(d => (Surface(d), d.Depth)));
         Assert.Equal(expected.Select(d => d.Matrix.M41).Order(), sorted.Select(d => d.Matrix.M41).Order());
     }
 

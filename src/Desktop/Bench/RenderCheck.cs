@@ -159,7 +159,7 @@ internal static class RenderCheck
         foreach (var item in items)
             list.Add(item);
         list.SortBySurface();
-        renderer.DrawCheck(list.Items, Vector4.Zero, together);
+        renderer.DrawCheck(Camera, list.Items, Vector4.Zero, together);
     }
 
     /// <summary>The red flash of a robbery fading while a delivery's gold one is at its height.</summary>
@@ -173,10 +173,10 @@ internal static class RenderCheck
         if (inShading)
         {
             Raylib.ClearBackground(FrameRenderer.Veiled(Backdrop, FeedbackFx.Tint(flash, glow)));
-            renderer.DrawCheck(list.Items, FeedbackFx.Tint(flash, glow), together: true, () => Shapes(batched: true, renderer));
+            renderer.DrawCheck(Camera, list.Items, FeedbackFx.Tint(flash, glow), together: true, () => Shapes(batched: true, renderer));
             return;
         }
-        renderer.DrawCheck(list.Items, Vector4.Zero, together: true, () => Shapes(batched: false, renderer));
+        renderer.DrawCheck(Camera, list.Items, Vector4.Zero, together: true, () => Shapes(batched: false, renderer));
         Raylib.DrawRectangle(0, 0, Size, Size, new Color((byte)230, (byte)40, (byte)30, (byte)(flash * 110)));
         Raylib.DrawRectangle(0, 0, Size, Size, new Color((byte)255, (byte)210, (byte)60, (byte)(glow * 60)));
     }

@@ -47,8 +47,8 @@ internal sealed class DrawList
     /// they are drawn in one call (whatever their colours), and each such batch nearest first, for the same reason.</summary>
     public void SortBySurface()
     {
-        // The order of CompareSurface, as one number per mesh (its surface above, its distance below: distances are
-        // positive, and positive floats order as their bits do), sorted with the meshes' places and then applied.
+        // One number per mesh (its surface above, its distance below: distances are positive, and positive floats
+        // order as their bits do), sorted with the meshes' places and then applied.
         if (_keys.Length < Count)
         {
             _keys = new ulong[_items.Length];
@@ -72,7 +72,8 @@ internal sealed class DrawList
     private int[] _places = [];
     private MeshDraw[] _sorted = [];
 
-    /// <summary>Everything <see cref="CompareSurface"/> orders by before the distance, in as many bits.</summary>
+    /// <summary>What meshes are ordered by before their distance, most significant first: one- or two-sided, ground
+    /// order, mesh, detail, pattern, lift, opacity and whether lit.</summary>
     internal static uint SortKey(in MeshDraw d) =>
         (MeshLibrary.IsTwoSided(d.Mesh) ? 1u << 31 : 0u)
         | ((uint)GroundOrder(d.Pattern) << 29)
@@ -81,24 +82,6 @@ internal sealed class DrawList
         | (((uint)d.Pattern & 0xF) << 10)
         | (d.Lifted ? 1u << 9 : 0u)
         | (uint)SurfaceKey(d);
-
-    internal static int CompareSurface(in MeshDraw a, in MeshDraw b)
-    {
-        var c = MeshLibrary.IsTwoSided(a.Mesh).CompareTo(MeshLibrary.IsTwoSided(b.Mesh));
-        if (c != 0) return c;
-        c = GroundOrder(a.Pattern).CompareTo(GroundOrder(b.Pattern));
-        if (c != 0) return c;
-        c = a.Mesh.CompareTo(b.Mesh);
-        if (c != 0) return c;
-        c = a.Detail.CompareTo(b.Detail);
-        if (c != 0) return c;
-        c = a.Pattern.CompareTo(b.Pattern);
-        if (c != 0) return c;
-        c = a.Lifted.CompareTo(b.Lifted);
-        if (c != 0) return c;
-        c = SurfaceKey(a).CompareTo(SurfaceKey(b));
-        return c != 0 ? c : a.Depth.CompareTo(b.Depth);
-    }
 
     /// <summary>Things first, then what lies on the floor (the hazard pad, plank walkways), the tiled floor last.</summary>
     internal static int GroundOrder(SurfacePattern pattern) => pattern switch
@@ -111,7 +94,7 @@ internal sealed class DrawList
 
     // Copies in one draw may differ in colour and own light, not in opacity.
     // Nine bits: the lowest of SortKey's.
-    private static long SurfaceKey(in MeshDraw d) => ((long)d.Color.A << 1) | (d.Unlit ? 1L : 0L);
+    internal static long SurfaceKey(in MeshDraw d) => ((long)d.Color.A << 1) | (d.Unlit ? 1L : 0L);
 
 
     /// <summary>Farthest first, for blending.</summary>

@@ -144,11 +144,10 @@ internal sealed class FrameRenderer : IDisposable
     internal ShapeBatch Shapes => _shapes;
 
     /// <summary>Draws solid meshes as a frame does (or each on its own), with the shapes after them, under a veil.</summary>
-    internal void DrawCheck(ReadOnlySpan<MeshDraw> opaque, Vector4 tint, bool together, Action? shapes = null)
+    internal void DrawCheck(Camera3D camera, ReadOnlySpan<MeshDraw> opaque, Vector4 tint, bool together, Action? shapes = null)
     {
         _shader.SetLight(LitShader.DefaultDirection, 1f);
         _shader.SetTint(tint);
-        var camera = new Camera3D { Position = new Vector3(0f, 6f, -7f), Target = new Vector3(0f, 0.5f, 0f), Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
         Raylib.BeginMode3D(camera);
         if (together)
         {

@@ -34,7 +34,6 @@ internal sealed unsafe class OutlineAtlas(TextPainter painter) : IDisposable
         public required int Height;
         public required byte[] Coverage;
         public required Rectangle* Recs;
-        public required int Count;
     }
 
     /// <summary>The font to draw an outline of <paramref name="pixels"/> around text of <paramref name="size"/> from,
@@ -147,7 +146,7 @@ internal sealed unsafe class OutlineAtlas(TextPainter painter) : IDisposable
                     }
                 }
             }
-            return new Layout { Width = Row, Height = height, Coverage = coverage, Recs = recs, Count = font.GlyphCount };
+            return new Layout { Width = Row, Height = height, Coverage = coverage, Recs = recs };
         }
         finally
         {

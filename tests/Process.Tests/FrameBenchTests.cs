@@ -1,0 +1,33 @@
+using System.Text.RegularExpressions;
+
+namespace LootRun.Desktop.Tests;
+
+/// <summary>The shipped level 1 in play, drawn by the window's renderer and replayed by the benchmark's bare loop.</summary>
+public sealed class FrameBenchTests
+{
+    [SkippableFact]
+    public void ShippedLevel_DrawsInFewCallsAndTheReplayKeepsUp()
+    {
+        using var display = VirtualDisplay.Acquire(1280, 720, out var reason);
+        Skip.If(display is null, reason);
+
+        var run = LootrunProcess.Run(
+            ["bench-frame", "--frames", "40", "--level", "1", "--server", "off", "--seed", "1"],
+            TimeSpan.FromMinutes(3),
+            new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var drawn = Regex.Match(run.Stdout, @"\((\d+) meshes in (\d+) draw calls, \d+ triangles, \d+ shapes out of sight, (\d+) texts, (\d+) other primitive calls\)");
+        Assert.True(drawn.Success, run.Stdout);
+        int meshes = int.Parse(drawn.Groups[1].Value), calls = int.Parse(drawn.Groups[2].Value);
+        int texts = int.Parse(drawn.Groups[3].Value), other = int.Parse(drawn.Groups[4].Value);
+        Assert.InRange(meshes, 50, 1000);
+        // Copies of a mesh share a draw whatever their colour and glint; the world's shapes go out a batch at a time.
+        Assert.True(calls <= 24, $"{meshes} meshes took {calls} draw calls");
+        // Outlined labels are one text each over their outline, not nine.
+        Assert.True(texts < 150, $"{texts} texts");
+        // Contact shadows are one textured square each, not a fan of thirty triangles.
+        Assert.True(other < 12_000, $"{other} other calls");
+        Assert.Matches(@"(?m)^ratio \(full / bare\):\s+\d", run.Stdout);
+    }
+}
