@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Log = LootRun.Engine.Log;
 
 namespace LootRun.Desktop.Rendering;
 
@@ -200,25 +201,42 @@ internal sealed class LitShader : IDisposable
     private readonly int _immediateTint;
     private readonly int _shapeTint;
 
+    /// <summary>The world's programs by name, as they are built: the lit meshes, their instanced copies, Raylib's batch
+    /// with the veil and the batched shapes.</summary>
+    internal static readonly (string Name, string Vertex, string Fragment)[] Programs =
+    [
+        ("lit", Vertex, Fragment),
+        ("instanced lit", InstancedVertex, Fragment),
+        ("veiled batch", ImmediateVertex, ImmediateFragment),
+        ("shape", ShapeVertex, ShapeFragment),
+    ];
+
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Load(Programs[0]);
         _single = new Locations(Shader);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
-        InstancedShader = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
-        unsafe
+        InstancedShader = Load(Programs[1]);
+        // Without its own program (or the attribute in it) every copy would be drawn at one place: copies are then
+        // drawn one by one.
+        var instances = IsDefault(InstancedShader) ? -1 : Raylib.GetShaderLocationAttrib(InstancedShader, "instanceTransform");
+        Instancing = instances >= 0;
+        if (Instancing)
         {
-            InstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(InstancedShader, "instanceTransform");
+            unsafe
+            {
+                InstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = instances;
+            }
         }
         _instanced = new Locations(InstancedShader);
         InstancedMaterial = Raylib.LoadMaterialDefault();
         InstancedMaterial.Shader = InstancedShader;
-        ImmediateShader = Raylib.LoadShaderFromMemory(ImmediateVertex, ImmediateFragment);
+        ImmediateShader = Load(Programs[2]);
         _singleTint = Raylib.GetShaderLocation(Shader, "tint");
         _instancedTint = Raylib.GetShaderLocation(InstancedShader, "tint");
         _immediateTint = Raylib.GetShaderLocation(ImmediateShader, "tint");
-        ShapeShader = Raylib.LoadShaderFromMemory(ShapeVertex, ShapeFragment);
+        ShapeShader = Load(Programs[3]);
         _shapeTint = Raylib.GetShaderLocation(ShapeShader, "tint");
         SetTint(Vector4.Zero);
         // A light from above, slightly from the front-left of the world, so the three visible faces of a box differ.
@@ -226,6 +244,29 @@ internal sealed class LitShader : IDisposable
         SetSurface(Vector3.Zero, false);
         SetPattern(SurfacePattern.None);
     }
+
+    /// <summary>A program built from its sources, or Raylib's default one when the graphics driver refuses them (logged
+    /// once, naming the program): the world is then drawn in its plain colours instead of the window closing.</summary>
+    internal static Shader Load((string Name, string Vertex, string Fragment) program)
+    {
+        var shader = Raylib.LoadShaderFromMemory(program.Vertex, program.Fragment);
+        if (IsBuilt(shader))
+            return shader;
+        Log.Error($"Graphics: the {program.Name} shader could not be built on this graphics driver (see the driver's messages above); drawing with the plain one instead.");
+        unsafe
+        {
+            return new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        }
+    }
+
+    /// <summary>Whether Raylib built a program of its own from the sources (it gives no program, or its default one, when
+    /// compiling or linking fails).</summary>
+    private static unsafe bool IsBuilt(Shader shader) => shader.Id != 0 && shader.Locs != null && !IsDefault(shader);
+
+    internal static bool IsDefault(Shader shader) => shader.Id == Rlgl.GetShaderIdDefault();
+
+    /// <summary>Whether copies of a mesh can be drawn at once (<see cref="InstancedMaterial"/>).</summary>
+    public bool Instancing { get; }
 
     private readonly struct Locations(Shader shader)
     {

@@ -24,7 +24,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
         {
             ref readonly var item = ref items[i];
             var run = 1;
-            while (i + run < items.Length && run < MaxCopies && SameBatch(item, items[i + run]))
+            while (shader.Instancing && i + run < items.Length && run < MaxCopies && SameBatch(item, items[i + run]))
                 run++;
             var twoSided = MeshLibrary.IsTwoSided(item.Mesh);
             if (twoSided == culling)
