@@ -23,6 +23,7 @@ public sealed partial class GameObject
             throw new InvalidOperationException("An object has exactly one transform; it is created with the object.");
         component._gameObject = this;
         _components.Add(component);
+        SceneStructure.Changed();
         ComponentCensus.Added(component);
         if (component is Behaviour b)
         {
@@ -32,7 +33,11 @@ public sealed partial class GameObject
         return component;
     }
 
-    internal void Detach(Component component) => _components.Remove(component);
+    internal void Detach(Component component)
+    {
+        if (_components.Remove(component))
+            SceneStructure.Changed();
+    }
 
     public T? GetComponent<T>() where T : class
     {

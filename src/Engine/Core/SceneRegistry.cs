@@ -165,6 +165,7 @@ internal static class SceneRegistry
         else
             s_roots.Remove(go);
         go.transform._parent = null;
+        SceneStructure.Changed();
     }
 
     private static void MarkDestroying(GameObject go)
