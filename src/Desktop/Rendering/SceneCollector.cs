@@ -18,6 +18,10 @@ internal sealed class SceneCollector(MeshLibrary meshes)
     public const float ShadowHeight = 0.05f;
 
     private readonly ViewFraming _framing = new();
+    private readonly ShapeNotes _notes = new();
+
+    /// <summary>What the walk keeps of each renderer from frame to frame.</summary>
+    internal ShapeNotes Notes => _notes;
 
     /// <summary>The window's effects of what happens to the player.</summary>
     public FeedbackFx Fx { get; } = new();
@@ -128,25 +132,29 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         FlatBatch.SunIntensity = Math.Clamp(LightIntensity, 0f, 2f);
 
         var now = (float)Raylib.GetTime();
-        foreach (var shape in RenderRegistry.Shapes)
+        var shapes = RenderRegistry.Shapes;
+        _notes.Begin(shapes);
+        for (var i = 0; i < shapes.Count; i++)
         {
+            var shape = shapes[i];
             var material = shape.sharedMaterial;
             var color = material.color;
             if (color.a <= 0)
                 continue;
-            var look = Dressing.Of(shape);
+            var note = _notes.For(shape, i);
+            var look = note.Look;
             if (look == Look.Skip)
                 continue;
             if (look == Look.Body)
             {
                 if (InView(shape.transform.position + new Vector3(0f, 1f, 0f), 2f))
-                    AddFigure(shape, color);
+                    AddFigure(note, color);
                 else
                     Culled++;
                 continue;
             }
             var mesh = Dressing.Mesh(look) ?? ToMesh(shape.shape);
-            var world = meshes.Local(mesh) * shape.meshToWorld * AnimatorPose.Offset(shape);
+            var world = meshes.Local(mesh) * shape.meshToWorld * AnimatorPose.Offset(note.Rig);
             // The level's extent frames the camera, seen or not.
             if (look == Look.Floor)
                 Bounds(world);
@@ -211,12 +219,12 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private void AddFigure(ShapeRenderer body, LootRun.Engine.Color color)
+    private void AddFigure(ShapeNotes.Note note, LootRun.Engine.Color color)
     {
-        var animator = body.GetComponent<Animator>()!;
+        var body = note.Shape;
+        var animator = note.BodyAnimator!;
         var owner = body.transform.parent;
-        var agent = owner?.GetComponent<NavMeshAgent>();
-        var pose = ActorPose.Of(animator, agent);
+        var pose = ActorPose.Of(animator, note.OwnerAgent);
         CharacterRig.Kind kind;
         var character = 0;
         if (animator.controllerName == "Guard")
@@ -237,7 +245,7 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         var feet = body.transform.localToWorldMatrix;
         Figures.Add(new Figure(feet, height, kind, outfit, pose, animator.stateTime, color.a));
         // Out of the guards' sight while the match runs: in cover, or faded for standing still.
-        if (kind == CharacterRig.Kind.Player && (pose.Crouched || color.a < 1f) && owner?.GetComponent<PlayerInput>() is { _startMoving: true })
+        if (kind == CharacterRig.Kind.Player && (pose.Crouched || color.a < 1f) && note.OwnerInput is { _startMoving: true })
             Fx.SetHidden(true);
         Blobs.Add(new Vector4(body.transform.position with { Y = ShadowHeight }, pose.Crouched ? 0.7f : 0.6f));
     }

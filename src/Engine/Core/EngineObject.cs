@@ -20,12 +20,9 @@ public abstract class EngineObject
         get => _destroyed;
         internal set
         {
-            if (value == _destroyed)
-                return;
-            if (value && this is Component component)
+            if (value && !_destroyed && this is Component component)
                 ComponentCensus.Removed(component);
             _destroyed = value;
-            SceneStructure.Changed();
         }
     }
     private bool _destroyed;

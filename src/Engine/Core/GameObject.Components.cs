@@ -23,7 +23,6 @@ public sealed partial class GameObject
             throw new InvalidOperationException("An object has exactly one transform; it is created with the object.");
         component._gameObject = this;
         _components.Add(component);
-        SceneStructure.Changed();
         ComponentCensus.Added(component);
         if (component is Behaviour b)
         {
@@ -33,11 +32,7 @@ public sealed partial class GameObject
         return component;
     }
 
-    internal void Detach(Component component)
-    {
-        if (_components.Remove(component))
-            SceneStructure.Changed();
-    }
+    internal void Detach(Component component) => _components.Remove(component);
 
     public T? GetComponent<T>() where T : class
     {

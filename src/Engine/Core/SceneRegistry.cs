@@ -28,6 +28,7 @@ internal static class SceneRegistry
             root.Abandon();
         s_roots.Clear();
         ComponentCensus.Reset();
+        SceneStructure.Reset();
         s_held.Clear();
         s_destroyQueue.Clear();
         s_holdDepth = 0;
@@ -165,7 +166,6 @@ internal static class SceneRegistry
         else
             s_roots.Remove(go);
         go.transform._parent = null;
-        SceneStructure.Changed();
     }
 
     private static void MarkDestroying(GameObject go)

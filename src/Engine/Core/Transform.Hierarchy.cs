@@ -107,7 +107,7 @@ public partial class Transform
         else
             SceneRegistry.RemoveRoot(go);
         _parent = newParent;
-        SceneStructure.Changed();
+        SceneStructure.ParentChanged();
         if (newParent is not null)
         {
             newParent._children.Add(this);

@@ -3,74 +3,105 @@ using LootRun.Engine.Tests.TestSupport;
 
 namespace LootRun.Engine.Tests.Core;
 
-/// <summary>The scene's shape counter moves with every change a walk up or down the hierarchy could see, and with
-/// nothing else.</summary>
+/// <summary>The scene's shape counters move with every change a walk up or down the hierarchy for a kind of component
+/// could see, and with nothing else.</summary>
 public class SceneStructureTests : EngineTest
 {
-    public static TheoryData<string> Changes => ["reparent", "unparent", "add component", "destroy component", "destroy child", "destroy immediate", "destroy parent", "scene load"];
+    private sealed class Scene
+    {
+        public readonly GameObject Parent = new("Parent");
+        public readonly GameObject Other = new("Other");
+        public readonly GameObject Child = new("Child");
+        public readonly BoxCollider Box;
+        public readonly Animator Animator;
+
+        public Scene()
+        {
+            Child.transform.SetParent(Parent.transform);
+            Box = Child.AddComponent<BoxCollider>();
+            Animator = Parent.AddComponent<Animator>();
+        }
+    }
+
+    private static (int Hierarchy, int Animators, int Boxes, int Colliders) Read() =>
+        (SceneStructure.hierarchyVersion, SceneStructure.ComponentChanges<Animator>(), SceneStructure.ComponentChanges<BoxCollider>(),
+            SceneStructure.ComponentChanges<Collider>());
+
+    public static TheoryData<string, bool, bool, bool> Changes => new()
+    {
+        // change, hierarchy moves, animators move, boxes (and colliders) move
+        { "reparent", true, false, false },
+        { "unparent", true, false, false },
+        { "parented when made", true, false, false },
+        { "animator added", false, true, false },
+        { "animator destroyed", false, true, false },
+        { "box added", false, false, true },
+        { "box destroyed", false, false, true },
+        { "box destroyed at once", false, false, true },
+        { "child destroyed", false, false, true },
+        { "parent destroyed", false, true, true },
+    };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void EveryChangeOfTheHierarchyOrOfTheComponents_MovesTheCounter(string change)
+    public void EachChange_MovesTheCountersOfWhatItChanged(string change, bool hierarchy, bool animators, bool boxes)
     {
-        var parent = new GameObject("Parent");
-        var other = new GameObject("Other");
-        var child = new GameObject("Child");
-        child.transform.SetParent(parent.transform);
-        var box = child.AddComponent<BoxCollider>();
+        var scene = new Scene();
         Host.Step();
-        var before = SceneStructure.version;
+        var before = Read();
         switch (change)
         {
-            case "reparent": child.transform.SetParent(other.transform); break;
-            case "unparent": child.transform.parent = null; break;
-            case "add component": parent.AddComponent<Animator>(); break;
-            case "destroy component": EngineObject.Destroy(box); break;
-            case "destroy child": EngineObject.Destroy(child); break;
-            case "destroy immediate": EngineObject.DestroyImmediate(child); break;
-            case "destroy parent": EngineObject.Destroy(parent); break;
-            case "scene load":
-                Scenes.SceneManager.Register("Next", () => { });
-                Scenes.SceneManager.LoadScene("Next");
-                break;
+            case "reparent": scene.Child.transform.SetParent(scene.Other.transform); break;
+            case "unparent": scene.Child.transform.parent = null; break;
+            case "parented when made": new GameObject("New").transform.SetParent(scene.Other.transform); break;
+            case "animator added": scene.Other.AddComponent<Animator>(); break;
+            case "animator destroyed": EngineObject.Destroy(scene.Animator); break;
+            case "box added": scene.Other.AddComponent<BoxCollider>(); break;
+            case "box destroyed": EngineObject.Destroy(scene.Box); break;
+            case "box destroyed at once": EngineObject.DestroyImmediate(scene.Box); break;
+            case "child destroyed": EngineObject.Destroy(scene.Child); break;
+            case "parent destroyed": EngineObject.Destroy(scene.Parent); break;
         }
         Host.Step();
-        Assert.NotEqual(before, SceneStructure.version);
+        var after = Read();
+        Assert.Equal(hierarchy, after.Hierarchy != before.Hierarchy);
+        Assert.Equal(animators, after.Animators != before.Animators);
+        Assert.Equal(boxes, after.Boxes != before.Boxes);
+        // A box is a collider: a search for colliders sees it come and go too.
+        Assert.Equal(boxes, after.Colliders != before.Colliders);
     }
 
     [Fact]
-    public void MovingActivatingAndEnabling_LeaveTheCounter()
+    public void MovingActivatingEnablingAndRenaming_LeaveTheCounters()
     {
-        var parent = new GameObject("Parent");
-        var child = new GameObject("Child");
-        child.transform.SetParent(parent.transform);
-        var animator = child.AddComponent<Animator>();
+        var scene = new Scene();
         Host.Step();
-        var before = SceneStructure.version;
-        parent.transform.position = new Vector3(1, 2, 3);
-        child.transform.localRotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0);
-        child.transform.SetParent(parent.transform);
-        parent.SetActive(false);
+        var before = Read();
+        scene.Parent.transform.position = new Vector3(1, 2, 3);
+        scene.Child.transform.localRotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0);
+        scene.Child.transform.SetParent(scene.Parent.transform);
+        scene.Parent.SetActive(false);
         Host.Step();
-        parent.SetActive(true);
-        animator.enabled = false;
-        animator.enabled = true;
-        child.name = "Renamed";
-        _ = child.GetComponentInParent<Animator>();
+        scene.Parent.SetActive(true);
+        scene.Animator.enabled = false;
+        scene.Animator.enabled = true;
+        scene.Box.enabled = false;
+        scene.Child.name = "Renamed";
+        scene.Child.tag = "Player";
+        _ = scene.Child.GetComponentInParent<Animator>();
         Host.Step();
-        Assert.Equal(before, SceneStructure.version);
+        Assert.Equal(before, Read());
     }
 
     [Fact]
-    public void AHostReset_NeverBringsAnEarlierCountBack()
+    public void AHostReset_MovesTheHierarchyVersionOn_NeverBack()
     {
-        new GameObject("A").AddComponent<BoxCollider>();
-        var before = SceneStructure.version;
+        new Scene();
+        var before = SceneStructure.hierarchyVersion;
         using (new HeadlessHost())
         {
-            Assert.True(SceneStructure.version - before >= 0);
-            new GameObject("B").AddComponent<BoxCollider>();
-            Assert.True(SceneStructure.version - before > 0);
+            Assert.True(SceneStructure.hierarchyVersion - before > 0);
+            Assert.Equal(0, SceneStructure.ComponentChanges<Animator>());
         }
     }
 }
