@@ -161,6 +161,38 @@ public sealed class SceneWalkNotesTests : IDisposable
         }
     }
 
+    public static TheoryData<string> Moves => ["moved", "turned", "scaled", "parent moved", "reparented", "mesh scaled", "mesh turned", "mesh offset", "other mesh"];
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void AKeptPlacement_HoldsUntilTheRendererOrAnAncestorMoves(string move)
+    {
+        var parent = new GameObject("Parent");
+        var crate = new GameObject("Crate 1");
+        crate.transform.SetParent(parent.transform);
+        crate.transform.localPosition = new Vector3(1, 0, 2);
+        var shape = crate.AddComponent<MeshRenderer>();
+        var note = Frame()[shape];
+        note.Place(PrimitiveMesh.Crate, shape.meshToWorld, 1f);
+        new GameObject("Elsewhere").transform.position = new Vector3(3, 3, 3);
+        parent.name = "Renamed";
+        Assert.True(Frame()[shape].IsPlaced(PrimitiveMesh.Crate));
+
+        switch (move)
+        {
+            case "moved": crate.transform.position += new Vector3(0.5f, 0, 0); break;
+            case "turned": crate.transform.localRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0); break;
+            case "scaled": crate.transform.localScale = new Vector3(2, 1, 1); break;
+            case "parent moved": parent.transform.position = new Vector3(0, 1, 0); break;
+            case "reparented": crate.transform.SetParent(null, worldPositionStays: false); break;
+            case "mesh scaled": shape.meshScale = new Vector3(1, 2, 1); break;
+            case "mesh turned": shape.meshRotation = new Vector3(0, 90, 0); break;
+            case "mesh offset": shape.meshOffset = new Vector3(0, 0.5f, 0); break;
+        }
+        var mesh = move == "other mesh" ? PrimitiveMesh.Cube : PrimitiveMesh.Crate;
+        Assert.False(Frame()[shape].IsPlaced(mesh), $"still placed once {move}");
+    }
+
     [Fact]
     public void DestroyedRenderers_AreForgotten()
     {
@@ -196,7 +228,7 @@ public sealed class ShippedLevelWalkTests
             host.PollInput = BotFactory.Create(BotKind.Greedy, probe, playOn: true)!.Drive;
 
             var notes = new ShapeNotes();
-            long posed = 0, bodies = 0, asked = 0;
+            long posed = 0, bodies = 0, asked = 0, kept = 0, placed = 0;
             const int frames = 60 * 40;
             ShapeRenderer? worn = null;
             Transform? home = null;
@@ -231,6 +263,21 @@ public sealed class ShippedLevelWalkTests
                         wornPosed++;
                     if (frame > 1800 && shape == worn)
                         Assert.Equal(Matrix4x4.Identity, fresh);
+                    // A kept placement is the placement now, to the bit (the mesh's own local placement aside).
+                    var mesh = note.DressMesh ?? PrimitiveMesh.Cube;
+                    if (note.Rig.Animator is null)
+                    {
+                        if (note.IsPlaced(mesh))
+                        {
+                            Assert.Equal(shape.meshToWorld, note.World);
+                            kept++;
+                        }
+                        else
+                        {
+                            note.Place(mesh, shape.meshToWorld, 1f);
+                            placed++;
+                        }
+                    }
                     if (note.Look != Look.Body)
                         continue;
                     bodies++;
@@ -240,18 +287,117 @@ public sealed class ShippedLevelWalkTests
                     Assert.Same(owner?.GetComponent<PlayerInput>(), note.OwnerInput);
                 }
             }
-            Console.WriteLine($"{notes.Walks} walks for {asked} renderers drawn; {posed} posed, {bodies} bodies");
+            Console.WriteLine($"{notes.Walks} walks for {asked} renderers drawn; {posed} posed, {bodies} bodies; {placed} placed, {kept} kept");
             Assert.True(probe.Read().Level >= 1);
             // The run had figures and posed renderers to keep notes of, and kept them: a renderer is walked again
             // only when the scene's shape changed.
             Assert.True(bodies > frames, $"{bodies} body notes");
             Assert.True(wornPosed > 100, $"the crate on the player moved with it in {wornPosed} of 300 frames");
             Assert.True(notes.Walks * 20 < asked, $"{notes.Walks} walks for {asked} renderers drawn");
+            // Things move in play (loot flies, guards walk): placements are worked out again, most are kept.
+            Assert.True(placed > 10 * 314 && kept > 10 * placed, $"{placed} placed, {kept} kept");
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
+    }
+}
+
+/// <summary>The window's scene walk on the shipped level in play, through the real scene flow: what it collects to
+/// draw (every mesh's matrix, colour, detail and order, the figures, shadows and vans, the camera) is the same, to the
+/// bit, with the notes it kept from frame to frame as with notes made afresh, before, while and after a crate of the
+/// level rides on the running player.</summary>
+public sealed class ShippedLevelDrawListTests
+{
+    private const float Aspect = 16f / 9f;
+
+    [SkippableFact]
+    public void ShippedLevel1_InPlay_CollectsTheSameWithKeptNotesAsWithFreshOnes()
+    {
+        using var window = HiddenWindow.Open(out var reason);
+        Skip.If(window is null, reason);
+        var folder = Directory.CreateTempSubdirectory("lootrun-walk-test-").FullName;
+        try
+        {
+            using var meshes = new MeshLibrary();
+            // Two collectors in step, given the same frames: one keeps its notes, the other starts each frame afresh.
+            var keeping = new SceneCollector(meshes);
+            var forgetting = new SceneCollector(meshes);
+            using var host = new HeadlessHost(1.0 / 60.0) { WaitForBackgroundWork = true };
+            var probe = new SceneGameProbe();
+            var options = new RunOptions { DataDir = folder, Server = ServerChoice.Off, Seed = 1, Level = 1 };
+            using var session = GameSession.Start(options, new DataPaths(folder), probe);
+            host.PollInput = BotFactory.Create(BotKind.Greedy, probe, playOn: true)!.Drive;
+
+            ShapeRenderer? worn = null;
+            Transform? home = null;
+            int compared = 0, drawn = 0;
+            for (var frame = 1; frame <= 60 * 35; frame++)
+            {
+                host.Step();
+                if (frame == 1500)
+                {
+                    var shapes = RenderRegistry.Shapes;
+                    var body = shapes.First(s => Dressing.Of(s) == Look.Body && s.transform.parent!.CompareTag("Player"));
+                    worn = shapes.First(s => Dressing.Of(s) == Look.Crate);
+                    home = worn.transform.parent;
+                    worn.transform.SetParent(body.transform);
+                }
+                if (frame == 1800)
+                    worn!.transform.SetParent(home);
+                var clock = frame / 60.0;
+                keeping.Collect(Aspect, 1f / 60f, clock);
+                forgetting.Notes = new ShapeNotes();
+                forgetting.Collect(Aspect, 1f / 60f, clock);
+                if (frame % 5 != 0 && frame is not (1500 or 1501 or 1800 or 1801))
+                    continue;
+                var kept = Snapshot(keeping);
+                Assert.Equal(Snapshot(forgetting), kept);
+                compared++;
+                if (frame > 1000)
+                    drawn += kept.Count(l => l.StartsWith("O ", StringComparison.Ordinal) || l.StartsWith("T ", StringComparison.Ordinal));
+            }
+            // The comparisons were of a level in play, with plenty drawn.
+            Assert.True(compared > 400 && drawn > 50 * (compared - 200), $"{compared} frames compared, {drawn} meshes drawn");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static string Bits(float f) => BitConverter.SingleToInt32Bits(f).ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Bits(in Matrix4x4 m) => string.Join(',',
+        Bits(m.M11), Bits(m.M12), Bits(m.M13), Bits(m.M14), Bits(m.M21), Bits(m.M22), Bits(m.M23), Bits(m.M24),
+        Bits(m.M31), Bits(m.M32), Bits(m.M33), Bits(m.M34), Bits(m.M41), Bits(m.M42), Bits(m.M43), Bits(m.M44));
+
+    private static string Bits(Vector3 v) => $"{Bits(v.X)},{Bits(v.Y)},{Bits(v.Z)}";
+
+    private static string Bits(in MeshDraw d) =>
+        $"{d.Mesh} {Bits(d.Matrix)} {d.Color.R},{d.Color.G},{d.Color.B},{d.Color.A} {Bits(d.Emission)} {d.Unlit} {d.Pattern} {d.Lifted} {d.Detail} {Bits(d.Depth)}";
+
+    /// <summary>Everything the collector gathered for the frame, floats by their bits.</summary>
+    private static List<string> Snapshot(SceneCollector c)
+    {
+        var lines = new List<string>
+        {
+            $"camera {Bits(c.Camera.Position)} {Bits(c.Camera.Target)} {Bits(c.Camera.Up)} {Bits(c.Camera.FovY)} culled {c.Culled}",
+            $"light {Bits(c.LightDirection)} {Bits(c.LightIntensity)} background {c.Background.R},{c.Background.G},{c.Background.B}",
+        };
+        foreach (var d in c.Opaque.Items)
+            lines.Add("O " + Bits(d));
+        foreach (var d in c.Transparent.Items)
+            lines.Add("T " + Bits(d));
+        foreach (var f in c.Figures)
+            lines.Add($"F {Bits(f.Feet)} {Bits(f.Height)} {f.Kind} {f.Outfit} {f.Pose} {Bits(f.Time)} {Bits(f.Alpha)}");
+        foreach (var b in c.Blobs)
+            lines.Add($"B {Bits(b.X)},{Bits(b.Y)},{Bits(b.Z)},{Bits(b.W)}");
+        foreach (var v in c.Vans)
+            lines.Add("V " + Bits(v));
+        return lines;
     }
 }

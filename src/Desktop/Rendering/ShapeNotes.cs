@@ -1,3 +1,4 @@
+using System.Numerics;
 using LootRun.Engine;
 using OstrelInteractive.Fenwork.GamePlay;
 
@@ -18,6 +19,8 @@ internal sealed class ShapeNotes
     {
         public readonly ShapeRenderer Shape = shape;
         public readonly Look Look = look;
+        /// <summary>The mesh the look draws with instead of the renderer's primitive, if any.</summary>
+        public readonly PrimitiveMesh? DressMesh = Dressing.Mesh(look);
         /// <summary>The scene's shape the findings below were made in.</summary>
         internal long Stamp;
         public AnimatorPose.Rig Rig;
@@ -25,6 +28,70 @@ internal sealed class ShapeNotes
         public Animator? BodyAnimator;
         public NavMeshAgent? OwnerAgent;
         public PlayerInput? OwnerInput;
+
+        // The placement worked out for a rigid renderer, and what it was worked out from.
+        private bool _placed;
+        private int _placementVersion;
+        private PrimitiveMesh _placedMesh;
+        private Vector3 _meshScale, _meshRotation, _meshOffset;
+        /// <summary>Mesh to world of the last placement kept, its longest axis and its Raylib form.</summary>
+        public Matrix4x4 World;
+        public float Scale;
+        public Matrix4x4 RayWorld;
+        // The inverse of <see cref="World"/>, worked out when first asked for.
+        private bool _inverseKnown;
+        private bool _invertible;
+        private Matrix4x4 _inverse;
+        // The loot's moment of its own, and the spot it was worked out for.
+        private bool _seedKnown;
+        private float _seedX, _seedZ, _seed;
+
+        /// <summary>Whether the kept placement is that of <paramref name="mesh"/> on the renderer as it stands: its
+        /// object's world placement and the mesh's own offset, rotation and scale all as they were.</summary>
+        public bool IsPlaced(PrimitiveMesh mesh) =>
+            _placed && _placedMesh == mesh && Shape.transform.placementVersion == _placementVersion
+            && Shape.meshScale == _meshScale && Shape.meshRotation == _meshRotation && Shape.meshOffset == _meshOffset;
+
+        /// <summary>Keeps <paramref name="world"/>, just worked out from the renderer as it stands, as its placement of
+        /// <paramref name="mesh"/>.</summary>
+        public void Place(PrimitiveMesh mesh, in Matrix4x4 world, float scale)
+        {
+            _placed = true;
+            _placedMesh = mesh;
+            _placementVersion = Shape.transform.placementVersion;
+            _meshScale = Shape.meshScale;
+            _meshRotation = Shape.meshRotation;
+            _meshOffset = Shape.meshOffset;
+            World = world;
+            Scale = scale;
+            RayWorld = Handedness.ToRaylib(world);
+            _inverseKnown = false;
+        }
+
+        /// <summary>The inverse of the kept placement (false when it has none).</summary>
+        public bool Inverse(out Matrix4x4 inverse)
+        {
+            if (!_inverseKnown)
+            {
+                _invertible = Matrix4x4.Invert(World, out _inverse);
+                _inverseKnown = true;
+            }
+            inverse = _inverse;
+            return _invertible;
+        }
+
+        /// <summary>The loot's own moment for lying at (<paramref name="x"/>, <paramref name="z"/>).</summary>
+        public float Seed(float x, float z)
+        {
+            if (!_seedKnown || x != _seedX || z != _seedZ)
+            {
+                _seed = SceneCollector.LootSeed(x, z);
+                _seedX = x;
+                _seedZ = z;
+                _seedKnown = true;
+            }
+            return _seed;
+        }
     }
 
     // A renderer's note by its place in the registry's list (which stays put while nothing is enabled or disabled),
