@@ -18,6 +18,14 @@ internal sealed class SceneCollector(MeshLibrary meshes)
     public const float ShadowHeight = 0.05f;
 
     private readonly ViewFraming _framing = new();
+    private ShapeNotes _notes = new();
+
+    /// <summary>What the walk keeps of each renderer from frame to frame.</summary>
+    internal ShapeNotes Notes
+    {
+        get => _notes;
+        set => _notes = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The window's effects of what happens to the player.</summary>
     public FeedbackFx Fx { get; } = new();
@@ -66,7 +74,9 @@ internal sealed class SceneCollector(MeshLibrary meshes)
     /// <summary>The scene camera drawn through, or null when the scene has none (a fixed view is used).</summary>
     public LootRun.Engine.Camera? SceneCamera { get; private set; }
 
-    public void Collect(float aspect = 16f / 9f, float dt = 1f / 60f)
+    /// <summary>Collects the frame: the view <paramref name="aspect"/> wide, <paramref name="dt"/> seconds after the
+    /// last, at <paramref name="clock"/> seconds (the window's clock when not given).</summary>
+    public void Collect(float aspect = 16f / 9f, float dt = 1f / 60f, double? clock = null)
     {
         Opaque.Clear();
         Transparent.Clear();
@@ -75,7 +85,7 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         Blobs.Clear();
         Vans.Clear();
         SceneCamera = PickCamera();
-        Fx.Update(Raylib.GetTime(), dt);
+        Fx.Update(clock ?? Raylib.GetTime(), dt);
         Fx.SetHidden(false);
         Vector3 eye;
         Vector3? focus = null;
@@ -127,31 +137,50 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         FlatBatch.Sun = LightDirection;
         FlatBatch.SunIntensity = Math.Clamp(LightIntensity, 0f, 2f);
 
-        var now = (float)Raylib.GetTime();
-        foreach (var shape in RenderRegistry.Shapes)
+        var now = (float)(clock ?? Raylib.GetTime());
+        var shapes = RenderRegistry.Shapes;
+        _notes.Begin(shapes);
+        for (var i = 0; i < shapes.Count; i++)
         {
+            var shape = shapes[i];
             var material = shape.sharedMaterial;
             var color = material.color;
             if (color.a <= 0)
                 continue;
-            var look = Dressing.Of(shape);
+            var note = _notes.For(shape, i);
+            var look = note.Look;
             if (look == Look.Skip)
                 continue;
             if (look == Look.Body)
             {
                 if (InView(shape.transform.position + new Vector3(0f, 1f, 0f), 2f))
-                    AddFigure(shape, color);
+                    AddFigure(note, color);
                 else
                     Culled++;
                 continue;
             }
-            var mesh = Dressing.Mesh(look) ?? ToMesh(shape.shape);
-            var world = meshes.Local(mesh) * shape.meshToWorld * AnimatorPose.Offset(shape);
+            var mesh = note.DressMesh ?? ToMesh(shape.shape);
+            // A rigid renderer's placement is worked out again only when it has moved (or its mesh changed); one
+            // that an animator poses is placed afresh every frame.
+            var rigid = note.Rig.Animator is null;
+            Matrix4x4 world;
+            float scale;
+            if (rigid && note.IsPlaced(mesh))
+            {
+                world = note.World;
+                scale = note.Scale;
+            }
+            else
+            {
+                world = meshes.Local(mesh) * shape.meshToWorld * AnimatorPose.Offset(note.Rig);
+                scale = LargestScale(world);
+                if (rigid)
+                    note.Place(mesh, world, scale);
+            }
             // The level's extent frames the camera, seen or not.
             if (look == Look.Floor)
                 Bounds(world);
             var centre = world.Translation;
-            var scale = LargestScale(world);
             if (!Sight.MaySee(centre, meshes.BoundingRadius(mesh) * scale))
             {
                 Culled++;
@@ -160,10 +189,14 @@ internal sealed class SceneCollector(MeshLibrary meshes)
             var distanceSquared = Vector3.DistanceSquared(eye, centre);
             var radiusPixels = pixelsAtUnit * MeshLibrary.RoundRadius * scale / MathF.Max(MathF.Sqrt(distanceSquared), 1e-3f);
             var emission = material.emission;
+            // The kept Raylib form holds while the placement is the kept one (the loot's show turns it every frame).
+            var placed = rigid;
             switch (look)
             {
                 case Look.Coin or Look.Gem or Look.Notes when shape.CompareTag("Pickable"):
-                    world = LootShow(world, shape.transform.position, now, ref emission);
+                    var pivot = shape.transform.position;
+                    world = LootShow(world, pivot, note.Seed(pivot.X, pivot.Z), now, ref emission);
+                    placed = false;
                     Blobs.Add(new Vector4(shape.transform.position with { Y = ShadowHeight }, 0.42f));
                     break;
                 case Look.Van:
@@ -180,7 +213,7 @@ internal sealed class SceneCollector(MeshLibrary meshes)
             var item = new MeshDraw
             {
                 Mesh = mesh,
-                Matrix = Handedness.ToRaylib(world),
+                Matrix = placed ? note.RayWorld : Handedness.ToRaylib(world),
                 Color = color.ToRay(),
                 Emission = new Vector3(er, eg, eb) / 255f,
                 Unlit = material.unlit,
@@ -190,7 +223,7 @@ internal sealed class SceneCollector(MeshLibrary meshes)
                 Detail = (byte)meshes.Detail(mesh, radiusPixels),
                 Depth = distanceSquared,
             };
-            var seeThrough = focus is { } f && Dressing.Blocks(look) && Crosses(world, eye, f);
+            var seeThrough = focus is { } f && Dressing.Blocks(look) && (placed ? note.Inverse(out var inverse) && CrossesUnitCube(inverse, eye, f) : Crosses(world, eye, f));
             if (seeThrough)
                 item.Color.A = (byte)(SeeThroughAlpha * 255);
             if (seeThrough || material.transparent || color.a < 1)
@@ -211,12 +244,12 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private void AddFigure(ShapeRenderer body, LootRun.Engine.Color color)
+    private void AddFigure(ShapeNotes.Note note, LootRun.Engine.Color color)
     {
-        var animator = body.GetComponent<Animator>()!;
+        var body = note.Shape;
+        var animator = note.BodyAnimator!;
         var owner = body.transform.parent;
-        var agent = owner?.GetComponent<NavMeshAgent>();
-        var pose = ActorPose.Of(animator, agent);
+        var pose = ActorPose.Of(animator, note.OwnerAgent);
         CharacterRig.Kind kind;
         var character = 0;
         if (animator.controllerName == "Guard")
@@ -237,7 +270,7 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         var feet = body.transform.localToWorldMatrix;
         Figures.Add(new Figure(feet, height, kind, outfit, pose, animator.stateTime, color.a));
         // Out of the guards' sight while the match runs: in cover, or faded for standing still.
-        if (kind == CharacterRig.Kind.Player && (pose.Crouched || color.a < 1f) && owner?.GetComponent<PlayerInput>() is { _startMoving: true })
+        if (kind == CharacterRig.Kind.Player && (pose.Crouched || color.a < 1f) && note.OwnerInput is { _startMoving: true })
             Fx.SetHidden(true);
         Blobs.Add(new Vector4(body.transform.position with { Y = ShadowHeight }, pose.Crouched ? 0.7f : 0.6f));
     }
@@ -258,10 +291,12 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         return 0;
     }
 
+    /// <summary>The moment of its own (0…1) of loot lying at (<paramref name="x"/>, <paramref name="z"/>).</summary>
+    internal static float LootSeed(float x, float z) => MathF.Abs(MathF.Sin(x * 12.9898f + z * 78.233f)) * 43758.5f % 1f;
+
     /// <summary>Loot on the floor turns slowly and glints now and then, each piece at its own moment.</summary>
-    private static Matrix4x4 LootShow(in Matrix4x4 world, Vector3 pivot, float now, ref LootRun.Engine.Color emission)
+    private static Matrix4x4 LootShow(in Matrix4x4 world, Vector3 pivot, float seed, float now, ref LootRun.Engine.Color emission)
     {
-        var seed = MathF.Abs(MathF.Sin(pivot.X * 12.9898f + pivot.Z * 78.233f)) * 43758.5f % 1f;
         var spin = Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateRotationY(now * 1.6f + seed * 6.283f)
             * Matrix4x4.CreateTranslation(pivot + new Vector3(0f, 0.06f + 0.05f * MathF.Sin(now * 2.2f + seed * 6.283f), 0f));
         var glint = MathF.Max(0f, MathF.Sin(now * 1.3f + seed * 40f) - 0.9f) * 6f;
@@ -272,10 +307,12 @@ internal sealed class SceneCollector(MeshLibrary meshes)
 
     /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> passes through the unit cube
     /// placed by <paramref name="world"/>.</summary>
-    internal static bool Crosses(in Matrix4x4 world, Vector3 from, Vector3 to)
+    internal static bool Crosses(in Matrix4x4 world, Vector3 from, Vector3 to) =>
+        Matrix4x4.Invert(world, out var inverse) && CrossesUnitCube(inverse, from, to);
+
+    /// <summary>The same test given the inverse of the cube's placement.</summary>
+    private static bool CrossesUnitCube(in Matrix4x4 inverse, Vector3 from, Vector3 to)
     {
-        if (!Matrix4x4.Invert(world, out var inverse))
-            return false;
         var a = Vector3.Transform(from, inverse);
         var b = Vector3.Transform(to, inverse);
         var d = b - a;

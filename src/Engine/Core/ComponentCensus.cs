@@ -11,6 +11,8 @@ internal static class ComponentCensus
     private sealed class Entry
     {
         public int Live;
+        // Additions and removals, never taken back.
+        public int Changes;
     }
 
     private static readonly Dictionary<Type, Entry> s_entries = [];
@@ -29,6 +31,7 @@ internal static class ComponentCensus
             s_typesVersion++;
         }
         entry.Live++;
+        entry.Changes = unchecked(entry.Changes + 1);
         component._censusGeneration = s_generation;
     }
 
@@ -37,7 +40,9 @@ internal static class ComponentCensus
         if (component._censusGeneration != s_generation)
             return;
         component._censusGeneration = 0;
-        s_entries[component.GetType()].Live--;
+        var entry = s_entries[component.GetType()];
+        entry.Live--;
+        entry.Changes = unchecked(entry.Changes + 1);
     }
 
     internal static void Reset()
@@ -49,6 +54,9 @@ internal static class ComponentCensus
 
     /// <summary>Live components of kind T, or -1 when the census cannot tell (T could be a transform).</summary>
     internal static int Count<T>() where T : class => Of<T>.Count();
+
+    /// <summary>How many times a component of kind T has been added or removed (destroyed) since the census began.</summary>
+    internal static int Changes<T>() where T : class => Of<T>.Changes();
 
     /// <summary>The remembered only component of kind T, if it is still live.</summary>
     internal static T? Only<T>() where T : class
@@ -70,15 +78,30 @@ internal static class ComponentCensus
         {
             if (!Countable)
                 return -1;
+            var matching = Matching();
+            int live = 0;
+            for (int i = 0; i < matching.Length; i++)
+                live += matching[i].Live;
+            return live;
+        }
+
+        internal static int Changes()
+        {
+            var matching = Matching();
+            int changes = 0;
+            for (int i = 0; i < matching.Length; i++)
+                changes = unchecked(changes + matching[i].Changes);
+            return changes;
+        }
+
+        private static Entry[] Matching()
+        {
             if (s_version != s_typesVersion)
             {
                 s_matching = [.. s_entries.Where(static p => typeof(T).IsAssignableFrom(p.Key)).Select(static p => p.Value)];
                 s_version = s_typesVersion;
             }
-            int live = 0;
-            for (int i = 0; i < s_matching.Length; i++)
-                live += s_matching[i].Live;
-            return live;
+            return s_matching;
         }
     }
 }

@@ -28,6 +28,7 @@ internal static class SceneRegistry
             root.Abandon();
         s_roots.Clear();
         ComponentCensus.Reset();
+        SceneStructure.Reset();
         s_held.Clear();
         s_destroyQueue.Clear();
         s_holdDepth = 0;

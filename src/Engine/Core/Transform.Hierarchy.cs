@@ -107,6 +107,7 @@ public partial class Transform
         else
             SceneRegistry.RemoveRoot(go);
         _parent = newParent;
+        SceneStructure.ParentChanged();
         if (newParent is not null)
         {
             newParent._children.Add(this);

@@ -95,6 +95,11 @@ public partial class Transform : Component
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
     public Matrix4x4 localToWorldMatrix => World;
+
+    /// <summary>Changes whenever the world placement may change: this transform's own placement, an ancestor's, or its
+    /// parent. A matrix read together with it stays the <see cref="localToWorldMatrix"/> for as long as it stands, so a
+    /// host may keep what it worked out from the matrix.</summary>
+    public int placementVersion => _version;
     public Matrix4x4 worldToLocalMatrix
     {
         get

@@ -152,4 +152,73 @@ public class TransformTests : EngineTest
         Assert.Equal(["C.OnDisable"], Moments);
         Assert.False(child.activeInHierarchy);
     }
+
+    /// <summary>Random changes across a small hierarchy, each matrix read when it is asked for: whenever a transform's
+    /// placement version is what it was at the last read, so is its world matrix, to the bit.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void WhilePlacementVersionStands_TheWorldMatrixIsUnchanged(int seed)
+    {
+        var random = new Random(seed);
+        var all = Enumerable.Range(0, 8).Select(i => NewTransform("T" + i)).ToList();
+        for (int i = 1; i < all.Count; i++)
+            all[i].SetParent(all[random.Next(i)]);
+        var seen = new Dictionary<Transform, (int Version, Matrix4x4 World)>();
+        int kept = 0, moved = 0;
+        for (int round = 0; round < 3000; round++)
+        {
+            var t = all[random.Next(all.Count)];
+            Vector3 Any() => new(random.Next(-3, 4), random.Next(-3, 4), random.Next(-3, 4));
+            switch (random.Next(8))
+            {
+                case 0: t.localPosition = Any(); break;
+                case 1: t.localRotation = Quaternion.CreateFromYawPitchRoll(random.Next(4), 0, 0); break;
+                case 2: t.localScale = Vector3.One * random.Next(1, 3); break;
+                case 3: t.position = Any(); break;
+                case 4:
+                    var parent = all[random.Next(all.Count)];
+                    if (parent != t && !parent.IsChildOf(t))
+                        t.SetParent(random.Next(3) == 0 ? null : parent, random.Next(2) == 0);
+                    break;
+                default:
+                    var version = t.placementVersion;
+                    var world = t.localToWorldMatrix;
+                    if (seen.TryGetValue(t, out var last) && last.Version == version)
+                    {
+                        Assert.Equal(last.World, world);
+                        kept++;
+                    }
+                    else if (seen.ContainsKey(t))
+                    {
+                        moved++;
+                    }
+                    seen[t] = (t.placementVersion, world);
+                    break;
+            }
+        }
+        // Both cases came up often enough for the rule to mean something.
+        Assert.True(kept > 100 && moved > 100, $"{kept} kept, {moved} moved");
+    }
+
+    [Fact]
+    public void PlacementVersion_MovesWithTheTransformItsAncestorsAndItsParent_NotWithOthers()
+    {
+        var root = NewTransform("Root");
+        var child = NewTransform("Child");
+        var other = NewTransform("Other");
+        child.SetParent(root);
+        int Read() { _ = child.localToWorldMatrix; return child.placementVersion; }
+        var v = Read();
+        other.position = new Vector3(5, 0, 0);
+        Assert.Equal(v, Read());
+        root.position = new Vector3(1, 0, 0);
+        Assert.NotEqual(v, v = Read());
+        child.localRotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0);
+        Assert.NotEqual(v, v = Read());
+        child.SetParent(other);
+        Assert.NotEqual(v, v = Read());
+        other.localScale = new Vector3(2, 2, 2);
+        Assert.NotEqual(v, Read());
+    }
 }
