@@ -220,7 +220,7 @@ internal sealed class LitShader : IDisposable
         InstancedShader = Load(Programs[1]);
         // Without its own program (or the attribute in it) every copy would be drawn at one place: copies are then
         // drawn one by one.
-        var instances = IsDefault(InstancedShader) ? -1 : Raylib.GetShaderLocationAttrib(InstancedShader, "instanceTransform");
+        var instances = IsPlain(InstancedShader) ? -1 : Raylib.GetShaderLocationAttrib(InstancedShader, "instanceTransform");
         Instancing = instances >= 0;
         if (Instancing)
         {
@@ -261,9 +261,10 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>Whether Raylib built a program of its own from the sources (it gives no program, or its default one, when
     /// compiling or linking fails).</summary>
-    private static unsafe bool IsBuilt(Shader shader) => shader.Id != 0 && shader.Locs != null && !IsDefault(shader);
+    private static unsafe bool IsBuilt(Shader shader) => shader.Id != 0 && shader.Locs != null && shader.Id != Rlgl.GetShaderIdDefault();
 
-    internal static bool IsDefault(Shader shader) => shader.Id == Rlgl.GetShaderIdDefault();
+    /// <summary>Whether a shader is Raylib's plain one, with its locations.</summary>
+    internal static unsafe bool IsPlain(Shader shader) => shader.Id == Rlgl.GetShaderIdDefault() && shader.Locs == Rlgl.GetShaderLocsDefault();
 
     /// <summary>Whether copies of a mesh can be drawn at once (<see cref="InstancedMaterial"/>).</summary>
     public bool Instancing { get; }
