@@ -120,6 +120,28 @@ public sealed class SceneWalkNotesTests : IDisposable
     }
 
     [Fact]
+    public void ARendererWhoseStandIsMovedUnderAnAnimatedBody_BobsWithIt()
+    {
+        // The renderer itself is never reparented: an ancestor is, and every other renderer keeps what it had.
+        var (body, _) = Runner();
+        var stand = new GameObject("Stand");
+        var hat = Hat();
+        hat.transform.SetParent(stand.transform);
+        var bystander = Hat();
+        for (var i = 0; i < 5; i++)
+            Assert.False(Bobs(Frame(), hat));
+        var walks = _notes.Walks;
+
+        stand.transform.SetParent(body.transform, worldPositionStays: false);
+        Assert.True(Enumerable.Range(0, 20).Count(_ => Bobs(Frame(), hat)) > 15);
+        Assert.False(Bobs(Frame(), bystander));
+        Assert.Equal(walks + 1, _notes.Walks);
+
+        stand.transform.SetParent(null);
+        Assert.Equal(0, Enumerable.Range(0, 5).Count(_ => Bobs(Frame(), hat)));
+    }
+
+    [Fact]
     public void ABodysAgentAndInput_AreThoseOfItsOwnerNow()
     {
         var (body, _) = Runner();

@@ -9,8 +9,8 @@ namespace LootRun.Desktop.Rendering;
 /// see <see cref="Dressing"/>) and what it found by walking the hierarchy (the rig that poses it; for a body, its
 /// animator, and its owner's agent and input). Those findings depend only on each object's parent and on which
 /// animators, skinned renderers, agents and inputs exist, so they are kept while <see cref="SceneStructure"/> says
-/// neither changed: a reparenting anywhere, or one of those components added or destroyed anywhere, has every
-/// renderer walked again at its next use. A rigid renderer's placement (its mesh to world matrix and what follows
+/// neither changed: one of those components added or destroyed anywhere has every renderer walked again at its next
+/// use, a reparenting every renderer whose placement version moved (those under the object moved among them). A rigid renderer's placement (its mesh to world matrix and what follows
 /// from it) is kept too, while its transform's <see cref="Transform.placementVersion"/>, its mesh and the mesh's own
 /// offset, rotation and scale stand. Everything else (material, colour, names, tags, activity, an animator switched
 /// on or off, its parameters, the camera) is read every frame by the walk itself.
@@ -25,6 +25,8 @@ internal sealed class ShapeNotes
         public readonly PrimitiveMesh? DressMesh = Dressing.Mesh(look);
         /// <summary>The scene's shape the findings below were made in.</summary>
         internal long Stamp;
+        /// <summary>The renderer's placement version when the findings were made.</summary>
+        internal int WalkPlacement;
         public AnimatorPose.Rig Rig;
         /// <summary>For a body: its own animator, and its owner's agent and input.</summary>
         public Animator? BodyAnimator;
@@ -125,7 +127,14 @@ internal sealed class ShapeNotes
             _bySlot[slot] = note;
         }
         if (note.Stamp != _stamp)
-            Walk(note, _stamp);
+        {
+            // Only the hierarchy changed, and not above this renderer: an object moved to another parent moves the
+            // placement version of every transform under it, so a renderer whose version stands kept its ancestry.
+            if (note.Stamp != long.MinValue && (uint)note.Stamp == (uint)_stamp && note.WalkPlacement == shape.transform.placementVersion)
+                note.Stamp = _stamp;
+            else
+                Walk(note, _stamp);
+        }
         return note;
     }
 
@@ -134,6 +143,7 @@ internal sealed class ShapeNotes
         Walks++;
         var shape = note.Shape;
         note.Stamp = stamp;
+        note.WalkPlacement = shape.transform.placementVersion;
         note.Rig = AnimatorPose.Find(shape);
         if (note.Look == Look.Body)
         {

@@ -96,9 +96,10 @@ public partial class Transform : Component
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
     public Matrix4x4 localToWorldMatrix => World;
 
-    /// <summary>Changes whenever the world placement may change: this transform's own placement, an ancestor's, or its
-    /// parent. A matrix read together with it stays the <see cref="localToWorldMatrix"/> for as long as it stands, so a
-    /// host may keep what it worked out from the matrix.</summary>
+    /// <summary>Changes whenever the world placement may change: this transform's own placement or an ancestor's, and
+    /// whenever it or an ancestor gets another parent. A matrix read together with it stays the
+    /// <see cref="localToWorldMatrix"/> for as long as it stands, and so do its ancestors, so a host may keep what it
+    /// worked out from either.</summary>
     public int placementVersion => _version;
     public Matrix4x4 worldToLocalMatrix
     {

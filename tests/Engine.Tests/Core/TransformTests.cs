@@ -219,6 +219,17 @@ public class TransformTests : EngineTest
         child.SetParent(other);
         Assert.NotEqual(v, v = Read());
         other.localScale = new Vector3(2, 2, 2);
-        Assert.NotEqual(v, Read());
+        Assert.NotEqual(v, v = Read());
+        // An ancestor given another parent, its world placement kept or not, moves the version of all under it.
+        var grandchild = NewTransform("Grandchild");
+        grandchild.SetParent(child);
+        _ = grandchild.localToWorldMatrix;
+        var g = grandchild.placementVersion;
+        other.SetParent(root, worldPositionStays: true);
+        Assert.NotEqual(g, g = grandchild.placementVersion);
+        Assert.NotEqual(v, v = Read());
+        _ = grandchild.localToWorldMatrix;
+        other.SetParent(null, worldPositionStays: false);
+        Assert.NotEqual(g, grandchild.placementVersion);
     }
 }
