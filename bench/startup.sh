@@ -12,6 +12,7 @@ bare=$root/bench/BareWindow/bin/Release/net10.0/bare-window
 [ -x "$game" ] || dotnet build -c Release "$root/src/Desktop" >/dev/null
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
+ratios=()
 for i in $(seq "$runs"); do
   b=$(xvfb-run -a "$bare" --frames 60 | sed -n 's/^first frame: \([0-9]*\) ms.*/\1/p')
   # A fresh data folder each time: the embedded server's first start, the slowest case.
@@ -27,4 +28,11 @@ for i in $(seq "$runs"); do
     if (f > 0) printf "bare first frame %5d ms | game first frame %5d ms (%.2fx bare) | splash %5d ms (%.2fx first frame)", b, f, f / b, s, s / f
     else printf "bare first frame %5d ms | game first frame   n/a | splash %5d ms (%.2fx the bare first frame)", b, s, s / b
     if (m > 0) printf " | menu %5d ms (%5d ms after the splash)\n", m, m - s; else printf " | menu not reached in 6 s\n" }'
+  [ "$first" -gt 0 ] && [ -n "$b" ] && ratios+=("$(awk -v f="$first" -v b="$b" 'BEGIN { printf "%.3f", f / b }')")
 done
+# One run's ratio moves with the bare window's own start (about ±50 ms): the median of the runs says more.
+if [ ${#ratios[@]} -gt 1 ]; then
+  printf '%s\n' "${ratios[@]}" | sort -n | awk '{ r[NR] = $1 } END {
+    m = NR % 2 ? r[(NR + 1) / 2] : (r[NR / 2] + r[NR / 2 + 1]) / 2
+    printf "first frame against the bare window over %d runs: median %.2fx, %.2f-%.2fx\n", NR, m, r[1], r[NR] }'
+fi

@@ -10,9 +10,9 @@ namespace LootRun.Desktop.Rendering;
 /// animator, and its owner's agent and input). Those findings depend only on each object's parent and on which
 /// animators, skinned renderers, agents and inputs exist, so they are kept while <see cref="SceneStructure"/> says
 /// neither changed: one of those components added or destroyed anywhere has every renderer walked again at its next
-/// use, a reparenting every renderer whose placement version moved (those under the object moved among them). A rigid renderer's placement (its mesh to world matrix and what follows
-/// from it) is kept too, while its transform's <see cref="Transform.placementVersion"/>, its mesh and the mesh's own
-/// offset, rotation and scale stand. Everything else (material, colour, names, tags, activity, an animator switched
+/// use, a reparenting every renderer whose placement version moved (those under the object moved among them). A rigid
+/// renderer's placement (its mesh to world matrix and what follows from it) is kept too, while its transform's
+/// <see cref="Transform.placementVersion"/>, its mesh and the mesh's own offset, rotation and scale stand. Everything else (material, colour, names, tags, activity, an animator switched
 /// on or off, its parameters, the camera) is read every frame by the walk itself.
 /// </summary>
 internal sealed class ShapeNotes
