@@ -14,7 +14,7 @@ public sealed class FrameBenchTests
         var run = LootrunProcess.Run(
             ["bench-frame", "--frames", "40", "--level", "1", "--server", "off", "--seed", "1"],
             TimeSpan.FromMinutes(3),
-            new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null });
+            display!.ChildEnvironment);
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         var drawn = Regex.Match(run.Stdout, @"\((\d+) meshes in (\d+) draw calls, \d+ triangles, \d+ shapes out of sight, (\d+) texts, (\d+) other primitive calls\)");

@@ -296,14 +296,7 @@ public sealed class HeadlessRunTests : IDisposable
         var quiet = Play("quiet", null);
         var busy = Play("busy", slow);
 
-        // The wall-clock figures differ by nature, and the log names each run's own data folder.
-        string[] wallClock = ["wallSeconds", "startSeconds", "endSeconds", "gameSecondsPerWallSecond"];
-        string Comparable(JsonElement report) => string.Join("\n", report.EnumerateObject()
-            .Where(p => !wallClock.Contains(p.Name))
-            .Select(p => p.Name == "log"
-                ? string.Join("\n", p.Value.EnumerateArray().Select(l => l.GetString()!).Where(l => !l.StartsWith("Data folder: ", StringComparison.Ordinal)))
-                : p.Name + "=" + p.Value.GetRawText()));
-        Assert.Equal(Comparable(quiet), Comparable(busy));
+        Assert.Equal(RunReports.Comparable(quiet), RunReports.Comparable(busy));
         // Each 3 s clip played to its end on the game's clock: a new video ad roughly every 3 s of the 20.
         var videos = quiet.GetProperty("log").EnumerateArray().Count(l => l.GetString()!.Contains("[VIDEO] : Displayed", StringComparison.Ordinal));
         Assert.InRange(videos, 4, 7);

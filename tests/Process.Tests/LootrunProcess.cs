@@ -35,7 +35,11 @@ internal static class LootrunProcess
         return null;
     }
 
-    public static Outcome Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null, bool asNobody = false)
+    public static Outcome Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null, bool asNobody = false) =>
+        Dotnet([Dll, .. args], timeout, environment, asNobody);
+
+    /// <summary>Runs dotnet with <paramref name="args"/> (an assembly to run, or a command of its own such as a build).</summary>
+    public static Outcome Dotnet(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null, bool asNobody = false)
     {
         var info = new ProcessStartInfo(asNobody ? "/usr/bin/setpriv" : "dotnet")
         {
@@ -54,7 +58,6 @@ internal static class LootrunProcess
             info.Environment["HOME"] = Path.GetTempPath();
             info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         }
-        info.ArgumentList.Add(Dll);
         foreach (var a in args)
             info.ArgumentList.Add(a);
         if (environment is not null)
@@ -78,7 +81,7 @@ internal static class LootrunProcess
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"lootrun {string.Join(' ', args)} did not finish within {timeout}; stderr:\n{stderr}");
+            throw new TimeoutException($"dotnet {string.Join(' ', args)} did not finish within {timeout}; stderr:\n{stderr}");
         }
         process.WaitForExit();
         return new Outcome(process.ExitCode, stdout.ToString(), stderr.ToString());

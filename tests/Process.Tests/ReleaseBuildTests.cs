@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection.PortableExecutable;
 using System.Text.Json;
 
@@ -26,9 +25,9 @@ public sealed class ReleaseBuildTests : IDisposable
     public void ReleaseBuild_RunsOnPrecompiledCode()
     {
         var artifacts = Path.Combine(_dir, "artifacts");
-        var build = Dotnet(["build", Path.Combine(RepoRoot(), "src", "Desktop", "Desktop.csproj"), "-c", "Release",
-            "--artifacts-path", artifacts, "-nologo", "-v", "quiet"], TimeSpan.FromMinutes(8));
-        Assert.True(build.ExitCode == 0, build.Output);
+        var build = LootrunProcess.Dotnet(["build", Path.Combine(RepoRoot(), "src", "Desktop", "Desktop.csproj"), "-c", "Release",
+            "--artifacts-path", artifacts, "-nologo", "-v", "quiet"], TimeSpan.FromMinutes(8), NoBuildServers);
+        Assert.True(build.ExitCode == 0, build.Stdout + build.Stderr);
 
         // Where the artifacts layout puts a release build of the desktop project, whatever the runtime is called.
         var bin = Directory.GetDirectories(Path.Combine(artifacts, "bin", "Desktop")).Single(d => Path.GetFileName(d).StartsWith("release", StringComparison.Ordinal));
@@ -38,14 +37,22 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.False(IsPrecompiled(LootrunProcess.Dll));
 
         var report = Path.Combine(_dir, "report.json");
-        var run = Dotnet([Path.Combine(bin, "lootrun.dll"), "headless", "--data-dir", Path.Combine(_dir, "data"),
+        var run = LootrunProcess.Dotnet([Path.Combine(bin, "lootrun.dll"), "headless", "--data-dir", Path.Combine(_dir, "data"),
             "--server", "off", "--seed", "1", "--bot", "greedy", "--level", "1", "--max-seconds", "5", "--report", report],
             TimeSpan.FromMinutes(2));
-        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.ExitCode == 0, run.Stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(300, doc.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
     }
+
+    /// <summary>A build server left behind would outlive the test run.</summary>
+    private static readonly Dictionary<string, string?> NoBuildServers = new()
+    {
+        ["MSBUILDDISABLENODEREUSE"] = "1",
+        ["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0",
+        ["UseSharedCompilation"] = "false",
+    };
 
     /// <summary>Whether an assembly carries precompiled code: its CLI header points at a native code header.</summary>
     internal static bool IsPrecompiled(string assembly)
@@ -62,35 +69,5 @@ public sealed class ReleaseBuildTests : IDisposable
                 return dir;
         }
         throw new InvalidOperationException("LootRun.slnx not found above the test assembly");
-    }
-
-    private sealed record Outcome(int ExitCode, string Output);
-
-    private static Outcome Dotnet(IEnumerable<string> args, TimeSpan timeout)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        // A build server left behind would outlive the test run.
-        info.Environment["MSBUILDDISABLENODEREUSE"] = "1";
-        info.Environment["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0";
-        info.Environment["UseSharedCompilation"] = "false";
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"dotnet {string.Join(' ', args)} did not finish within {timeout}");
-        }
-        process.WaitForExit();
-        return new Outcome(process.ExitCode, stdout.Result + stderr.Result);
     }
 }

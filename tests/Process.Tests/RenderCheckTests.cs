@@ -13,7 +13,7 @@ public sealed class RenderCheckTests
         var run = LootrunProcess.Run(
             ["render-check"],
             TimeSpan.FromMinutes(2),
-            new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null });
+            display!.ChildEnvironment);
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         foreach (var name in new[] { "shapes", "flash veil", "copies in one draw" })

@@ -54,14 +54,7 @@ public sealed class RepeatRunTests : IDisposable
         var quiet = Play("quiet");
         var busy = WhileBusy(() => Play("busy"));
 
-        // The wall-clock figures differ by nature, and the log names each run's own data folder.
-        string[] wallClock = ["wallSeconds", "startSeconds", "endSeconds", "gameSecondsPerWallSecond"];
-        string Comparable(JsonElement report) => string.Join("\n", report.EnumerateObject()
-            .Where(p => !wallClock.Contains(p.Name))
-            .Select(p => p.Name == "log"
-                ? string.Join("\n", p.Value.EnumerateArray().Select(l => l.GetString()!).Where(l => !l.StartsWith("Data folder: ", StringComparison.Ordinal)))
-                : p.Name + "=" + p.Value.GetRawText()));
-        Assert.Equal(Comparable(quiet), Comparable(busy));
+        Assert.Equal(RunReports.Comparable(quiet), RunReports.Comparable(busy));
         Assert.Equal(0, quiet.GetProperty("exceptions").GetInt32());
         Assert.True(quiet.GetProperty("frames").GetInt64() > 60 * 20);
         Assert.DoesNotContain(quiet.GetProperty("log").EnumerateArray(), l => l.GetString()!.Contains("could not be made", StringComparison.Ordinal));

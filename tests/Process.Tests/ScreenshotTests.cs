@@ -21,7 +21,7 @@ public sealed class ScreenshotTests : IDisposable
             ["screenshot", "--out", file, "--after-seconds", "1", "--width", $"{width}", "--height", $"{height}",
                 "--data-dir", Path.Combine(_dir, "data"), "--server", "off"],
             TimeSpan.FromMinutes(2),
-            new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null });
+            display!.ChildEnvironment);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         using var stream = File.OpenRead(file);

@@ -18,6 +18,9 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value to give the child process.</summary>
     public string Name { get; }
 
+    /// <summary>A child's environment that draws on this display (and on no Wayland one the tests may run under).</summary>
+    public Dictionary<string, string?> ChildEnvironment => new() { ["DISPLAY"] = Name, ["WAYLAND_DISPLAY"] = null };
+
     public static VirtualDisplay? Acquire(int width, int height, out string reason)
     {
         reason = "";
