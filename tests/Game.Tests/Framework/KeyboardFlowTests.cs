@@ -126,7 +126,7 @@ public sealed class KeyboardFlowTests : FrameFixture
         TabTo("CharactersButton");
         Press(Nav.Submit);
         Assert.True(Host.RunUntil(() => Showing(PlayerSelectionLayout.ObjectName) && !Showing(MainMenuLayout.ObjectName), 2));
-        AwaitFirstFocus("BackButton");
+        AwaitFirstFocus("NextButton");
         var name = GameObject.Find("PlayerName")!.GetComponent<Text>()!;
         var first = name.text;
         TabTo("NextButton");

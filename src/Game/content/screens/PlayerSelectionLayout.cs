@@ -33,8 +33,6 @@ public static class PlayerSelectionLayout
         s.CoinsAmount = UiKit.Label(coins.transform, "CoinsAmount", "0", 48, UiKit.Gold, UiKit.Right, new Vector2(-24, 0), new Vector2(160, 80),
             TextAnchor.MiddleRight, bold: true);
 
-        UiKit.Button(t, "BackButton", "Back", UiKit.Slate, UiKit.TopLeft, new Vector2(40, -40), new Vector2(200, 90), s.BackButton, 38);
-
         // The house video ad stays up here, as a card in the lower right corner (up to about 620 units in from the
         // right edge and 250 to 700 up from the bottom, in either orientation; on 16:10 its left edge comes within
         // 300 units of the centre). The stage, the arrows, the name and
@@ -64,8 +62,16 @@ public static class PlayerSelectionLayout
         s.PurchaseButton_Virtual = buy;
         buy.gameObject.SetActive(false);
 
-        s.ChoosePlayer = UiKit.Button(t, "SelectButton", "Select", UiKit.Mint, UiKit.Bottom, new Vector2(0, ButtonsFoot), new Vector2(440, 120), s.SelectPlayer, 56).gameObject;
+        buy.focusFirst = true;
+        var select = UiKit.Button(t, "SelectButton", "Select", UiKit.Mint, UiKit.Bottom, new Vector2(0, ButtonsFoot), new Vector2(440, 120), s.SelectPlayer, 56);
+        select.focusFirst = true;
+        s.ChoosePlayer = select.gameObject;
         s.ChoosePlayer.SetActive(false);
+
+        // The screen opens on its main action, the one of the buy and select buttons that is shown; with neither (the
+        // runner in play is shown) on a browse arrow. Back comes last in the focus order, so Enter on opening never
+        // leaves the screen.
+        UiKit.Button(t, "BackButton", "Back", UiKit.Slate, UiKit.TopLeft, new Vector2(40, -40), new Vector2(200, 90), s.BackButton, 38);
         return s;
     }
 }
