@@ -41,7 +41,9 @@ internal sealed class RaylibWindow : IDisposable
         var window = new RaylibWindow { _windowedWidth = width, _windowedHeight = height, Renderer = renderer, Multisampled = multisampled };
         if (fullscreen)
             window.ToggleFullscreen();
-        window.Sync();
+        // The engine's screen size is left alone here: the first scene may be being built on another thread, with the
+        // size the window was asked for. The window's own size reaches the engine with the first frame's Sync.
+        window.Pace(pace: true);
         return window;
     }
 
@@ -64,11 +66,16 @@ internal sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Hands the window size to the engine and follows the engine's target frame rate.</summary>
+    /// <summary>Hands the window size to the engine and follows the engine's target frame rate. Called on the thread
+    /// that runs the engine's frames.</summary>
     public void Sync(bool pace = true)
     {
-        Screen.width = Raylib.GetScreenWidth();
-        Screen.height = Raylib.GetScreenHeight();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Pace(pace);
+    }
+
+    private void Pace(bool pace)
+    {
         var rate = pace ? Math.Max(0, Time.targetFrameRate) : 0;
         if (rate != _appliedFrameRate)
         {

@@ -104,6 +104,7 @@ internal static class WindowApp
             double played = 0;
             var startup = new StartupTimes(firstFrame);
             var minimized = false;
+            var sizeLogged = false;
             while (!host.QuitRequested)
             {
                 if (window.ShouldClose)
@@ -117,6 +118,11 @@ internal static class WindowApp
                     host.SetApplicationPaused(minimized);
                 }
                 window.Sync(pace: capture is null);
+                if (!sizeLogged)
+                {
+                    sizeLogged = true;
+                    Log.Info($"Start-up: the window's first frame gives the engine {Screen.size}.");
+                }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     window.ToggleFullscreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.F1))
@@ -170,13 +176,7 @@ internal static class WindowApp
         {
             Log.AddSink(recent);
             var session = GameSession.Start(options, paths, probe, serverMayStart, nativeServices);
-            // Two frames at no game time: the first loads the first scene (loads happen at a frame's end), the second
-            // starts it (starts come at a frame's beginning). The scene is built and started, and the code it runs
-            // compiled, before the window needs it; its waits count from the window's first frame, as no time passes here.
-            Screen.width = options.Width;
-            Screen.height = options.Height;
-            host.Frame(0);
-            host.Frame(0);
+            StartFirstScene(host, options.Width, options.Height);
             return (host, session);
         }
         catch
@@ -184,6 +184,22 @@ internal static class WindowApp
             host.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Two frames at no game time: the first loads the first scene (loads happen at a frame's end), the second starts it
+    /// (starts come at a frame's beginning). The scene is built and started, and the code it runs compiled, before the
+    /// window needs it; its waits count from the window's first frame, as no time passes here.
+    /// <para>The scene is laid out for the size the window is being opened with: while this runs, the engine's screen
+    /// size is written here alone (the window leaves it until the engine is handed over and the first frame's Sync gives
+    /// it the window's own size), so the scene's Awake and Start see one size, set whole, whichever thread is first.</para>
+    /// </summary>
+    internal static void StartFirstScene(EngineHost host, int width, int height)
+    {
+        Screen.SetSize(width, height);
+        host.Frame(0);
+        host.Frame(0);
+        Log.Info($"Start-up: the first scene was started at {Screen.size}.");
     }
 
     private static void DisposeBuilt(Task<(EngineHost Host, GameSession Session)> building)
