@@ -138,15 +138,7 @@ public sealed class HeadlessRunTests : IDisposable
         }
         else
         {
-            // Root is never refused by a file's mode, so as root the run takes the rights of nobody.
-            asNobody = Environment.UserName == "root";
-            if (asNobody)
-            {
-                var why = LootrunProcess.WhyNoRunAsNobody();
-                Skip.If(why is not null, $"a read-only folder does not stop root, and {why}");
-                File.SetUnixFileMode(_dir, (UnixFileMode)0b111_111_111);
-            }
-            File.SetUnixFileMode(data, (UnixFileMode)0b101_101_101);
+            asNobody = LootrunProcess.MakeReadOnlyForTheRun(_dir, data);
         }
         var report = Path.Combine(_dir, "report.json");
 

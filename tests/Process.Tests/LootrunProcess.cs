@@ -35,13 +35,35 @@ internal static class LootrunProcess
         return null;
     }
 
-    public static Outcome Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null, bool asNobody = false) =>
-        Dotnet([Dll, .. args], timeout, environment, asNobody);
-
-    /// <summary>Runs dotnet with <paramref name="args"/> (an assembly to run, or a command of its own such as a build).</summary>
-    public static Outcome Dotnet(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null, bool asNobody = false)
+    /// <summary>Makes the folder <paramref name="data"/>, inside <paramref name="root"/>, read-only for a run. Root is
+    /// never refused by a file's mode, so as root the run must take the rights of nobody (the test is skipped when it
+    /// cannot, and <paramref name="root"/> is opened to everyone); returns whether it must.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public static bool MakeReadOnlyForTheRun(string root, string data)
     {
-        var info = new ProcessStartInfo(asNobody ? "/usr/bin/setpriv" : "dotnet")
+        var asNobody = Environment.UserName == "root";
+        if (asNobody)
+        {
+            var why = WhyNoRunAsNobody();
+            Skip.If(why is not null, $"a read-only folder does not stop root, and {why}");
+            File.SetUnixFileMode(root, (UnixFileMode)0b111_111_111);
+        }
+        File.SetUnixFileMode(data, (UnixFileMode)0b101_101_101);
+        return asNobody;
+    }
+
+    public static Outcome Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null, bool asNobody = false,
+        IReadOnlyList<string>? launcher = null) =>
+        Dotnet([Dll, .. args], timeout, environment, asNobody, launcher);
+
+    /// <summary>Runs dotnet with <paramref name="args"/> (an assembly to run, or a command of its own such as a build).
+    /// A <paramref name="launcher"/> is a command that starts dotnet, given as its last arguments, in a set-up of its own.</summary>
+    public static Outcome Dotnet(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null, bool asNobody = false,
+        IReadOnlyList<string>? launcher = null)
+    {
+        if (asNobody && launcher is not null)
+            throw new ArgumentException("a run as nobody takes no launcher of its own", nameof(launcher));
+        var info = new ProcessStartInfo(asNobody ? "/usr/bin/setpriv" : launcher is { Count: > 0 } ? launcher[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -57,6 +79,12 @@ internal static class LootrunProcess
             // The runtime keeps a little state under the home folder; root's is not open to nobody.
             info.Environment["HOME"] = Path.GetTempPath();
             info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
+        else if (launcher is { Count: > 0 })
+        {
+            foreach (var a in launcher.Skip(1))
+                info.ArgumentList.Add(a);
+            info.ArgumentList.Add("dotnet");
         }
         foreach (var a in args)
             info.ArgumentList.Add(a);

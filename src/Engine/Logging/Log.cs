@@ -7,6 +7,8 @@ public static class Log
     private static readonly Lock s_lock = new();
     private static ILogSink[] s_sinks = [];
     private static int s_exceptionCount;
+    // Sinks whose last write failed; only touched under the lock.
+    private static readonly HashSet<ILogSink> s_failing = new(ReferenceEqualityComparer.Instance);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -29,7 +31,10 @@ public static class Log
     public static void RemoveSink(ILogSink sink)
     {
         lock (s_lock)
+        {
             s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s, sink));
+            s_failing.Remove(sink);
+        }
     }
 
     /// <summary>How many exceptions were logged through <see cref="Exception"/> since the last reset.</summary>
@@ -43,6 +48,7 @@ public static class Log
         {
             old = s_sinks;
             s_sinks = [];
+            s_failing.Clear();
             s_exceptionCount = 0;
         }
         foreach (var sink in old)
@@ -56,14 +62,39 @@ public static class Log
         {
             foreach (var sink in s_sinks)
             {
-                // A failing sink (full disk, closed console) must not take the game or the other sinks down.
-                try { sink.Write(entry); }
-                catch (IOException) { }
-                catch (ObjectDisposedException) { }
-                catch (UnauthorizedAccessException) { }
+                // A failing sink (full disk, closed console) must not take the game or the other sinks down. Its
+                // first failure is told to the others in one line, and so is its first good write after that.
+                try
+                {
+                    sink.Write(entry);
+                    if (s_failing.Count > 0 && s_failing.Remove(sink))
+                        WriteToWorking(LogLevel.Info, $"{Describe(sink)} is written again.");
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+                {
+                    if (s_failing.Add(sink))
+                        WriteToWorking(LogLevel.Error, $"{Describe(sink)} cannot be written ({e.Message}); the log goes on without it.");
+                }
             }
         }
     }
+
+    private static void WriteToWorking(LogLevel level, string message)
+    {
+        var entry = new LogEntry(DateTime.UtcNow, level, message);
+        foreach (var sink in s_sinks)
+        {
+            if (s_failing.Contains(sink))
+                continue;
+            try { sink.Write(entry); }
+            catch (IOException) { }
+            catch (ObjectDisposedException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static string Describe(ILogSink sink) =>
+        sink is FileLogSink file ? $"The log file {file.FilePath}" : $"The log output {sink.GetType().Name}";
 
     internal static string Format(in LogEntry entry) =>
         $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} [{entry.Level}] {entry.Message}";

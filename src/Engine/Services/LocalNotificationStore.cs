@@ -185,10 +185,11 @@ public sealed class LocalNotificationStore
         try
         {
             AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(new StoreFile { NextId = _nextId, Notifications = _pending }, _json));
+            WriteFailureLog.Written(_path, failures => $"Local notifications: the list is saved again to {_path} (after {failures} failed writes).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Local notifications: cannot save the list ({e.Message}); it is kept in memory for this run.");
+            WriteFailureLog.Failed(_path, $"Local notifications: cannot save the list to {_path} ({e.Message}); it is kept in memory, and later changes try again.");
         }
     }
 

@@ -179,11 +179,12 @@ public static class PlayerPrefs
         {
             AtomicFile.WriteAllBytes(path, Serialize(values!));
             dirty = false;
+            WriteFailureLog.Written(path, failures => $"Stored settings written again to {path} (after {failures} failed writes).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Kept in memory and marked, so the next change or Save() tries again.
-            Log.Error($"Stored settings could not be written to {path}: {e.Message}");
+            WriteFailureLog.Failed(path, $"Stored settings could not be written to {path}: {e.Message.TrimEnd('.')}. They are kept for this run; later changes try again.");
         }
     }
 

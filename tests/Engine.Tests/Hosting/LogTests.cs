@@ -63,6 +63,51 @@ public class LogTests : EngineTest
         Assert.Null(none);
     }
 
+    /// <summary>A sink on a disk that fills up and frees again.</summary>
+    private sealed class FillingSink : ILogSink
+    {
+        public bool Full;
+        public List<string> Written { get; } = [];
+
+        public void Write(in LogEntry entry)
+        {
+            if (Full)
+                throw new IOException("No space left on device");
+            Written.Add(entry.Message);
+        }
+    }
+
+    [Fact]
+    public void ASinkThatKeepsFailing_IsReportedOnceToTheOthers_AndOnceWhenItWritesAgain()
+    {
+        var filling = new FillingSink();
+        Log.AddSink(filling);
+        try
+        {
+            Log.Info("before");
+            filling.Full = true;
+            for (var i = 0; i < 50; i++)
+                Log.Info("while full " + i);
+            filling.Full = false;
+            Log.Info("after");
+            filling.Full = true;
+            Log.Info("full again");
+        }
+        finally
+        {
+            Log.RemoveSink(filling);
+        }
+
+        Assert.Equal(["before", "after"], filling.Written.Where(m => !m.StartsWith("The log output", StringComparison.Ordinal)));
+        var reports = LogSink.Entries.Where(e => e.Message.StartsWith("The log output FillingSink", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+            [(LogLevel.Error, "The log output FillingSink cannot be written (No space left on device); the log goes on without it."),
+                (LogLevel.Info, "The log output FillingSink is written again."),
+                (LogLevel.Error, "The log output FillingSink cannot be written (No space left on device); the log goes on without it.")],
+            reports.Select(e => (e.Level, e.Message)));
+        Assert.Equal(53, LogSink.Entries.Count(e => !e.Message.StartsWith("The log output", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void LoggingFromAnotherThread_KeepsEveryEntry()
     {

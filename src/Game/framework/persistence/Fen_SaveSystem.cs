@@ -22,9 +22,6 @@ public static class Fen_SaveSystem
     /// <summary>The largest save file read. A record takes well under a kilobyte; anything past this is damaged.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
-    // A read-only folder would otherwise log the same error at every save; one line per run of failures is enough.
-    private static bool s_writeFailing;
-
     // The record in memory stands in for a file that is there but could not be read (or kept aside): no save may
     // replace that file. Saving resumes only once nothing is in the file's place any more.
     private static bool s_standIn;
@@ -53,20 +50,13 @@ public static class Fen_SaveSystem
         try
         {
             AtomicFile.WriteAllText(path, Json.ToJson(record, pretty: true));
-            if (s_writeFailing)
-            {
-                s_writeFailing = false;
-                Log.Info("Game save file written again at: " + path);
-            }
+            // A read-only folder would otherwise log the same error at every save; one line per run of failures.
+            WriteFailureLog.Written(path, _ => "Game save file written again at: " + path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!s_writeFailing)
-            {
-                s_writeFailing = true;
-                Log.Error($"Game save file could not be written at {path}: {e.Message}. Progress is kept for this run; later saves try again.");
-            }
+            WriteFailureLog.Failed(path, $"Game save file could not be written at {path}: {e.Message.TrimEnd('.')}. Progress is kept for this run; later saves try again.");
             return false;
         }
     }
@@ -134,7 +124,7 @@ public static class Fen_SaveSystem
     /// <summary>Forgets the failure streak; a new run starts with a clean slate.</summary>
     internal static void ResetState()
     {
-        s_writeFailing = false;
+        WriteFailureLog.Reset();
         s_standIn = false;
     }
 
