@@ -178,10 +178,13 @@ public sealed class RenderPolicyTests
         }
         Assert.Equal(kinds.Length, runs);
         Assert.Equal(Enumerable.Range(1, 12).Select(d => (float)d), sorted.Select(d => d.Depth).Order());
-        // The ground last, what lies on it (the plank walkways) before it, so the floor under them is not shaded.
+        // The ground first, so it can be handed over on its own, and what lies on it (the plank walkways) before the
+        // floor, so the floor under them is not shaded; the ground count covers exactly those.
         Assert.Equal(
-            [SurfacePattern.None, SurfacePattern.Planks, SurfacePattern.Tiles],
+            [SurfacePattern.Planks, SurfacePattern.Tiles, SurfacePattern.None],
             sorted.Select(d => d.Pattern).Distinct());
+        Assert.Equal(sorted.Count(d => d.Pattern != SurfacePattern.None), list.GroundCount);
+        Assert.All(sorted[..list.GroundCount], d => Assert.NotEqual(SurfacePattern.None, d.Pattern));
     }
 
     [Theory]
@@ -357,6 +360,9 @@ public sealed class RenderPolicyTests
 
         // Equal surfaces at equal distances may come in either order; everything else must match.
         Assert.Equal(expected.Select(d => (Surface(d), d.Depth)), sorted.Select(d => (Surface(d), d.Depth)));
+        // The ground handed over first is every one-sided patterned mesh, and nothing else.
+        Assert.Equal(sorted.Count(d => d.Pattern != SurfacePattern.None && !MeshLibrary.IsTwoSided(d.Mesh)), list.GroundCount);
+        Assert.All(sorted[..list.GroundCount], d => Assert.NotEqual(SurfacePattern.None, d.Pattern));
         Assert.Equal(expected.Select(d => d.Matrix.M41).Order(), sorted.Select(d => d.Matrix.M41).Order());
     }
 

@@ -330,7 +330,8 @@ public sealed class ShippedLevelWalkTests
 /// <summary>The window's scene walk on the shipped level in play, through the real scene flow: what it collects to
 /// draw (every mesh's matrix, colour, detail and order, the figures, shadows and vans, the camera) is the same, to the
 /// bit, with the notes it kept from frame to frame as with notes made afresh, before, while and after a crate of the
-/// level rides on the running player.</summary>
+/// level rides on the running player; and the ground collected ahead of the walk plus the rest is what one walk
+/// collects, while renderers move about in the registry's list.</summary>
 public sealed class ShippedLevelDrawListTests
 {
     private const float Aspect = 16f / 9f;
@@ -338,27 +339,16 @@ public sealed class ShippedLevelDrawListTests
     [SkippableFact]
     public void ShippedLevel1_InPlay_CollectsTheSameWithKeptNotesAsWithFreshOnes()
     {
-        using var window = HiddenWindow.Open(out var reason);
-        Skip.If(window is null, reason);
-        var folder = Directory.CreateTempSubdirectory("lootrun-walk-test-").FullName;
-        try
+        ShapeRenderer? worn = null;
+        Transform? home = null;
+        int compared = 0, drawn = 0;
+        PlayLevel1(60 * 35, meshes =>
         {
-            using var meshes = new MeshLibrary();
             // Two collectors in step, given the same frames: one keeps its notes, the other starts each frame afresh.
             var keeping = new SceneCollector(meshes);
             var forgetting = new SceneCollector(meshes);
-            using var host = new HeadlessHost(1.0 / 60.0) { WaitForBackgroundWork = true };
-            var probe = new SceneGameProbe();
-            var options = new RunOptions { DataDir = folder, Server = ServerChoice.Off, Seed = 1, Level = 1 };
-            using var session = GameSession.Start(options, new DataPaths(folder), probe);
-            host.PollInput = BotFactory.Create(BotKind.Greedy, probe, playOn: true)!.Drive;
-
-            ShapeRenderer? worn = null;
-            Transform? home = null;
-            int compared = 0, drawn = 0;
-            for (var frame = 1; frame <= 60 * 35; frame++)
+            return frame =>
             {
-                host.Step();
                 if (frame == 1500)
                 {
                     var shapes = RenderRegistry.Shapes;
@@ -374,15 +364,105 @@ public sealed class ShippedLevelDrawListTests
                 forgetting.Notes = new ShapeNotes();
                 forgetting.Collect(Aspect, 1f / 60f, clock);
                 if (frame % 5 != 0 && frame is not (1500 or 1501 or 1800 or 1801))
-                    continue;
+                    return;
                 var kept = Snapshot(keeping);
                 Assert.Equal(Snapshot(forgetting), kept);
                 compared++;
                 if (frame > 1000)
                     drawn += kept.Count(l => l.StartsWith("O ", StringComparison.Ordinal) || l.StartsWith("T ", StringComparison.Ordinal));
+            };
+        });
+        // The comparisons were of a level in play, with plenty drawn.
+        Assert.True(compared > 400 && drawn > 50 * (compared - 200), $"{compared} frames compared, {drawn} meshes drawn");
+    }
+
+    [SkippableFact]
+    public void ShippedLevel1_InPlay_CollectsTheGroundAheadWithoutLosingOrChangingAnything()
+    {
+        ShapeRenderer? walkway = null;
+        int shown = 0, aheadFrames = 0, lateFrames = 0;
+        PlayLevel1(60 * 20, meshes =>
+        {
+            // One collector takes the ground ahead of the walk, the other walks everything in one go.
+            var ahead = new SceneCollector(meshes);
+            var inOneGo = new SceneCollector(meshes) { EarlyGround = false };
+            return frame =>
+            {
+                // A walkway switched off and on again moves renderers about in the registry's list: a crate switched off
+                // and on comes at its end (its own renderer or one of its parts), and the last fills the walkway's place
+                // when that goes.
+                if (frame == 600)
+                {
+                    var crate = RenderRegistry.Shapes.First(s => Dressing.Of(s) == Look.Crate);
+                    crate.gameObject.SetActive(false);
+                    crate.gameObject.SetActive(true);
+                    var last = RenderRegistry.Shapes[^1];
+                    Assert.Equal(SurfacePattern.None, Dressing.Pattern(Dressing.Of(last)));
+                    walkway = RenderRegistry.Shapes.First(s => Dressing.Of(s) == Look.Planks);
+                    var slot = RenderRegistry.Shapes.ToList().IndexOf(walkway);
+                    walkway.gameObject.SetActive(false);
+                    Assert.Same(last, RenderRegistry.Shapes[slot]);
+                }
+                if (frame == 660)
+                    walkway!.gameObject.SetActive(true);
+                var clock = frame / 60.0;
+                // A frame begun and never walked (its drawing failed in between) leaves nothing behind.
+                if (frame == 700)
+                {
+                    ahead.Begin(Aspect, 1f / 60f, clock);
+                    inOneGo.Begin(Aspect, 1f / 60f, clock);
+                }
+                ahead.Collect(Aspect, 1f / 60f, clock);
+                inOneGo.Collect(Aspect, 1f / 60f, clock);
+                Assert.Equal(0, inOneGo.Ground.Count);
+                // Together, the ground taken ahead and the rest are exactly what one walk collects.
+                var together = ahead.Ground.Items.ToArray().Concat(ahead.Opaque.Items.ToArray()).Select(d => Bits(d)).Order();
+                Assert.Equal(inOneGo.Opaque.Items.ToArray().Select(d => Bits(d)).Order(), together);
+                Assert.Equal(Snapshot(inOneGo).Where(l => !l.StartsWith("O ", StringComparison.Ordinal)), Snapshot(ahead).Where(l => !l.StartsWith("O ", StringComparison.Ordinal) && !l.StartsWith("G ", StringComparison.Ordinal)));
+                // What is taken ahead is only ever ground, even after the list moved.
+                Assert.All(ahead.Ground.Items.ToArray(), d => Assert.NotEqual(SurfacePattern.None, d.Pattern));
+                if (!inOneGo.Opaque.Items.ToArray().Any(d => d.Pattern != SurfacePattern.None))
+                    return;
+                shown++;
+                if (ahead.Opaque.Items.ToArray().Any(d => d.Pattern != SurfacePattern.None))
+                {
+                    lateFrames++;
+                    return;
+                }
+                // Taken ahead, the ground is all that is patterned: the floor and the walkways on it.
+                Assert.Contains(ahead.Ground.Items.ToArray(), d => d.Pattern == SurfacePattern.Tiles);
+                Assert.Contains(ahead.Ground.Items.ToArray(), d => d.Pattern == SurfacePattern.Planks);
+                aheadFrames++;
+            };
+        });
+        // Nearly every frame took the ground ahead; the first of each scene, and those after the list moved, could
+        // not, and drew it with the rest.
+        Assert.True(shown > 60 * 10 && aheadFrames > shown - 60, $"{aheadFrames} of {shown} frames showing the level took the ground ahead");
+        Assert.InRange(lateFrames, 2, 60);
+    }
+
+    /// <summary>Plays the shipped level 1 through the real scene flow (the greedy bot, seed 1, no server) on a hidden
+    /// window for <paramref name="frames"/> frames; <paramref name="begin"/> is given the window's meshes and returns
+    /// what to do after each frame's step, given its number.</summary>
+    private static void PlayLevel1(int frames, Func<MeshLibrary, Action<int>> begin)
+    {
+        using var window = HiddenWindow.Open(out var reason);
+        Skip.If(window is null, reason);
+        var folder = Directory.CreateTempSubdirectory("lootrun-walk-test-").FullName;
+        try
+        {
+            using var meshes = new MeshLibrary();
+            var eachFrame = begin(meshes);
+            using var host = new HeadlessHost(1.0 / 60.0) { WaitForBackgroundWork = true };
+            var probe = new SceneGameProbe();
+            var options = new RunOptions { DataDir = folder, Server = ServerChoice.Off, Seed = 1, Level = 1 };
+            using var session = GameSession.Start(options, new DataPaths(folder), probe);
+            host.PollInput = BotFactory.Create(BotKind.Greedy, probe, playOn: true)!.Drive;
+            for (var frame = 1; frame <= frames; frame++)
+            {
+                host.Step();
+                eachFrame(frame);
             }
-            // The comparisons were of a level in play, with plenty drawn.
-            Assert.True(compared > 400 && drawn > 50 * (compared - 200), $"{compared} frames compared, {drawn} meshes drawn");
         }
         finally
         {
@@ -410,6 +490,8 @@ public sealed class ShippedLevelDrawListTests
             $"camera {Bits(c.Camera.Position)} {Bits(c.Camera.Target)} {Bits(c.Camera.Up)} {Bits(c.Camera.FovY)} culled {c.Culled}",
             $"light {Bits(c.LightDirection)} {Bits(c.LightIntensity)} background {c.Background.R},{c.Background.G},{c.Background.B}",
         };
+        foreach (var d in c.Ground.Items)
+            lines.Add("G " + Bits(d));
         foreach (var d in c.Opaque.Items)
             lines.Add("O " + Bits(d));
         foreach (var d in c.Transparent.Items)

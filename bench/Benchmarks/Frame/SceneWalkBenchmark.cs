@@ -59,6 +59,6 @@ public class SceneWalkBenchmark
         if (Reshaped)
             mover!.SetParent(mover.parent is null ? holder : null);
         collector!.Collect();
-        return collector.Opaque.Count + collector.Transparent.Count + collector.Figures.Count;
+        return collector.Ground.Count + collector.Opaque.Count + collector.Transparent.Count + collector.Figures.Count;
     }
 }

@@ -118,12 +118,12 @@ internal static class FrameBench
             Console.WriteLine(window.Describe(options.Msaa));
             Console.WriteLine($"frames measured:        {frames} (of play, after {WarmUpFrames} warm-up frames in the match), {Screen.width}x{Screen.height}");
             Console.WriteLine($"full game frame:        {full:0.000} ms");
-            Console.WriteLine($"bare Raylib loop:       {bare:0.000} ms ({frame.Opaque.Length + frame.Transparent.Length} meshes in {frame.MeshDrawCalls} draw calls, "
+            Console.WriteLine($"bare Raylib loop:       {bare:0.000} ms ({frame.Ground.Length + frame.Opaque.Length + frame.Transparent.Length} meshes in {frame.MeshDrawCalls} draw calls, "
                 + $"{frame.Triangles} triangles, {frame.Culled} shapes out of sight, {texts} texts, {frame.World.Count + frame.Screen.Count - texts} other primitive calls)");
             Console.WriteLine($"empty frame:            {empty:0.000} ms (clear + present)");
             Console.WriteLine($"ratio (full / bare):    {(bare > 0 ? full / bare : double.NaN):0.00}");
             Console.WriteLine($"ratio (full / empty):   {(empty > 0 ? full / empty : double.NaN):0.00}");
-            foreach (var kind in frame.Opaque.Concat(frame.Transparent).GroupBy(static d => d.Mesh).OrderBy(static g => g.Key))
+            foreach (var kind in frame.Ground.Concat(frame.Opaque).Concat(frame.Transparent).GroupBy(static d => d.Mesh).OrderBy(static g => g.Key))
                 Console.WriteLine($"  meshes {kind.Key,-13} {kind.Count(),4} drawn, {kind.Sum(d => (long)renderer.TrianglesOf(d)),6} triangles, details {string.Join("/", kind.GroupBy(static d => d.Detail).OrderBy(static g => g.Key).Select(static g => $"{g.Key}:{g.Count()}"))}");
             var before = 0.0;
             for (var s = 0; s < stages.Length; s++)

@@ -11,8 +11,9 @@ namespace LootRun.Desktop.Bench;
 /// <summary>
 /// Draws the renderer's fast paths next to the plain way of drawing the same thing, off screen, and reports the
 /// largest difference between the two pictures: the world's shapes through <see cref="ShapeBatch"/> against Raylib's
-/// immediate mode, the flashes laid over the world in its shading against a blend on top of it, and copies of a mesh
-/// drawn at once (each in its own colour) against each drawn alone. Any OpenGL the game runs on should pass.
+/// immediate mode, the flashes laid over the world in its shading against a blend on top of it, copies of a mesh
+/// drawn at once (each in its own colour) against each drawn alone, and the ground handed over before what stands on
+/// it against the ground drawn last. Any OpenGL the game runs on should pass.
 /// </summary>
 internal static class RenderCheck
 {
@@ -37,6 +38,7 @@ internal static class RenderCheck
                 ("shapes", () => Shapes(batched: true, renderer), () => Shapes(batched: false, renderer)),
                 ("flash veil", () => Veil(renderer, inShading: true), () => Veil(renderer, inShading: false)),
                 ("copies in one draw", () => Copies(renderer, together: true), () => Copies(renderer, together: false)),
+                ("ground first", () => Ground(renderer, first: true), () => Ground(renderer, first: false)),
             };
             var worst = 0;
             foreach (var (name, fast, plain) in cases)
@@ -160,6 +162,24 @@ internal static class RenderCheck
             list.Add(item);
         list.SortBySurface();
         renderer.DrawCheck(Camera, list.Items, Vector4.Zero, together);
+    }
+
+    /// <summary>The ground handed over first, as a frame draws it, against the ground drawn after everything standing
+    /// on it: the depth test must give the same picture either way.</summary>
+    private static void Ground(FrameRenderer renderer, bool first)
+    {
+        var list = new DrawList();
+        foreach (var item in Meshes)
+            list.Add(item);
+        list.SortBySurface();
+        if (first)
+        {
+            renderer.DrawCheck(Camera, list.Items, Vector4.Zero, together: true, ground: list.GroundCount);
+            return;
+        }
+        var ground = list.Items[..list.GroundCount];
+        MeshDraw[] last = [.. list.Items[list.GroundCount..], .. ground];
+        renderer.DrawCheck(Camera, last, Vector4.Zero, together: true);
     }
 
     /// <summary>The red flash of a robbery fading while a delivery's gold one is at its height.</summary>

@@ -29,7 +29,7 @@ internal sealed class DrawList
 
     public ReadOnlySpan<MeshDraw> Items => _items.AsSpan(0, Count);
 
-    public void Clear() => Count = 0;
+    public void Clear() => Count = GroundCount = 0;
 
     public void Add(PrimitiveMesh mesh, in Matrix4x4 raylibMatrix, Color color) =>
         Add(new MeshDraw { Mesh = mesh, Matrix = raylibMatrix, Color = color });
@@ -42,9 +42,10 @@ internal sealed class DrawList
     }
 
     /// <summary>Solid meshes: the one-sided first and the two-sided after them (one change of face culling); within
-    /// each, the ground last (what lies on the floor before the floor), so the floor's pixels under everything else
-    /// fail the depth test before they are shaded; then those of one mesh, detail, pattern and surface together, so
-    /// they are drawn in one call (whatever their colours), and each such batch nearest first, for the same reason.</summary>
+    /// each, the ground first (what lies on the floor before the floor, so the floor's pixels under it fail the depth
+    /// test before they are shaded), so it can be handed to the renderer on its own (<see cref="GroundCount"/>); then
+    /// those of one mesh, detail, pattern and surface together, so they are drawn in one call (whatever their colours),
+    /// and each such batch nearest first, for the same reason.</summary>
     public void SortBySurface()
     {
         // One number per mesh (its surface above, its distance below: distances are positive, and positive floats
@@ -66,7 +67,17 @@ internal sealed class DrawList
         for (var i = 0; i < Count; i++)
             _sorted[i] = _items[places[i]];
         _sorted.AsSpan(0, Count).CopyTo(_items);
+        var ground = 0;
+        while (ground < Count && IsGround(_items[ground]))
+            ground++;
+        GroundCount = ground;
     }
+
+    /// <summary>How many of the sorted meshes, from the first, are the ground (the floor and what lies flat on it).</summary>
+    public int GroundCount { get; private set; }
+
+    /// <summary>The floor and what lies flat on it: the surfaces with a pattern.</summary>
+    internal static bool IsGround(in MeshDraw d) => d.Pattern != SurfacePattern.None;
 
     private ulong[] _keys = [];
     private int[] _places = [];
@@ -83,13 +94,14 @@ internal sealed class DrawList
         | (d.Lifted ? 1u << 9 : 0u)
         | (uint)SurfaceKey(d);
 
-    /// <summary>Things first, then what lies on the floor (the hazard pad, plank walkways), the tiled floor last.</summary>
+    /// <summary>What lies on the floor first (the hazard pad, plank walkways), then the tiled floor, then the things
+    /// standing on them.</summary>
     internal static int GroundOrder(SurfacePattern pattern) => pattern switch
     {
-        SurfacePattern.None => 0,
-        SurfacePattern.Stripes => 1,
-        SurfacePattern.Planks => 2,
-        _ => 3,
+        SurfacePattern.Stripes => 0,
+        SurfacePattern.Planks => 1,
+        SurfacePattern.None => 3,
+        _ => 2,
     };
 
     // Copies in one draw may differ in colour and own light, not in opacity.

@@ -62,7 +62,11 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>What one frame drew, written down by <see cref="DrawRecorded"/> for the frame benchmark to replay.</summary>
     internal sealed class Recorded
     {
+        /// <summary>The ground, drawn before the rest was collected.</summary>
+        public MeshDraw[] Ground = [];
         public MeshDraw[] Opaque = [];
+        /// <summary>How many of <see cref="Opaque"/>, from the first, are ground not drawn ahead.</summary>
+        public int LateGround;
         public MeshDraw[] Transparent = [];
         public readonly List<Prim.Entry> World = [];
         public readonly List<Prim.Entry> Screen = [];
@@ -78,29 +82,56 @@ internal sealed class FrameRenderer : IDisposable
         public int Culled;
     }
 
+    private static float Aspect => Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f;
+
     public void Draw()
     {
-        _collector.Collect(Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f, Raylib.GetFrameTime());
+        _collector.Begin(Aspect, Raylib.GetFrameTime());
         _shader.SetLight(_collector.LightDirection, _collector.LightIntensity);
-        DrawWorld(_collector.Opaque.Items, _collector.Transparent.Items, _collector.Camera, _collector.Background, _collector.Fx.WorldTint, _drawShapes);
+        var drawCalls = BeginWorld(_collector.Ground.Items, _collector.Camera, _collector.Background, _collector.Fx.WorldTint);
+        _collector.Walk();
+        EndWorld(_collector.Opaque.Items, _collector.Opaque.GroundCount, _collector.Transparent.Items, _collector.Fx.WorldTint, _drawShapes, drawCalls);
         DrawOverlays();
         _ui.Draw();
         _textures.EndFrame();
     }
 
     /// <summary>
-    /// The world through the camera: the solid meshes, handed to the renderer at once so it can shade them while the
-    /// rest is worked out; then the batched shapes and the see-through meshes. A veil (the flashes) is laid over all
-    /// of it in the shading of each surface and the clear colour, which looks as one blended on top would.
+    /// The world through the camera, begun: the ground, handed to the renderer at once, so its threads shade the
+    /// floor, the largest part of the picture, while the rest of the scene is collected and its solid meshes set up.
+    /// A veil (the flashes) is laid over all of the world in the shading of each surface and the clear colour, which
+    /// looks as one blended on top would. Returns the draw calls taken.
     /// </summary>
-    private void DrawWorld(ReadOnlySpan<MeshDraw> opaque, ReadOnlySpan<MeshDraw> transparent, Camera3D camera, Color background, Vector4 tint, Action shapes)
+    private int BeginWorld(ReadOnlySpan<MeshDraw> ground, Camera3D camera, Color background, Vector4 tint)
     {
         _shader.SetTint(tint);
         Raylib.ClearBackground(Veiled(background, tint));
         Raylib.BeginMode3D(camera);
-        _meshPass.Draw(opaque);
-        var drawCalls = _meshPass.DrawCalls;
+        if (ground.Length == 0)
+            return 0;
+        _meshPass.Draw(ground);
         GlCommands.Flush();
+        return _meshPass.DrawCalls;
+    }
+
+    /// <summary>The world through the camera, ended: the other solid meshes (any ground among them, the first
+    /// <paramref name="ground"/>, handed over first), then the batched shapes and the see-through meshes. When the
+    /// ground went ahead (<paramref name="drawCalls"/> made already), the renderer's threads are busy with it while
+    /// these are set up, and handing them over in a batch of their own costs more (waking every thread again) than
+    /// it saves; otherwise the solid meshes are handed over before the rest is worked out.</summary>
+    private void EndWorld(ReadOnlySpan<MeshDraw> opaque, int ground, ReadOnlySpan<MeshDraw> transparent, Vector4 tint, Action shapes, int drawCalls)
+    {
+        var groundAhead = drawCalls > 0;
+        if (ground > 0)
+        {
+            _meshPass.Draw(opaque[..ground]);
+            drawCalls += _meshPass.DrawCalls;
+            GlCommands.Flush();
+        }
+        _meshPass.Draw(opaque[ground..]);
+        drawCalls += _meshPass.DrawCalls;
+        if (!groundAhead)
+            GlCommands.Flush();
         var veiled = tint.W > 0f;
         if (veiled)
             Raylib.BeginShaderMode(_shader.ImmediateShader);
@@ -143,15 +174,21 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The batch of the world's flat-coloured triangles.</summary>
     internal ShapeBatch Shapes => _shapes;
 
-    /// <summary>Draws solid meshes as a frame does (or each on its own), with the shapes after them, under a veil.</summary>
-    internal void DrawCheck(Camera3D camera, ReadOnlySpan<MeshDraw> opaque, Vector4 tint, bool together, Action? shapes = null)
+    /// <summary>Draws solid meshes as a frame does (the first <paramref name="ground"/> of them handed over on their own)
+    /// or each on its own, with the shapes after them, under a veil.</summary>
+    internal void DrawCheck(Camera3D camera, ReadOnlySpan<MeshDraw> opaque, Vector4 tint, bool together, Action? shapes = null, int ground = 0)
     {
         _shader.SetLight(LitShader.DefaultDirection, 1f);
         _shader.SetTint(tint);
         Raylib.BeginMode3D(camera);
         if (together)
         {
-            _meshPass.Draw(opaque);
+            if (ground > 0)
+            {
+                _meshPass.Draw(opaque[..ground]);
+                GlCommands.Flush();
+            }
+            _meshPass.Draw(opaque[ground..]);
         }
         else
         {
@@ -177,10 +214,12 @@ internal sealed class FrameRenderer : IDisposable
     public Recorded DrawRecorded()
     {
         var record = new Recorded();
-        _collector.Collect(Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f, Raylib.GetFrameTime());
+        _collector.Begin(Aspect, Raylib.GetFrameTime());
         _shader.SetLight(_collector.LightDirection, _collector.LightIntensity);
         record.Tint = _collector.Fx.WorldTint;
-        DrawWorld(_collector.Opaque.Items, _collector.Transparent.Items, _collector.Camera, _collector.Background, record.Tint, () =>
+        var drawCalls = BeginWorld(_collector.Ground.Items, _collector.Camera, _collector.Background, record.Tint);
+        _collector.Walk();
+        EndWorld(_collector.Opaque.Items, _collector.Opaque.GroundCount, _collector.Transparent.Items, record.Tint, () =>
         {
             Prim.Recording = record.World;
             try
@@ -191,7 +230,7 @@ internal sealed class FrameRenderer : IDisposable
             {
                 Prim.Recording = null;
             }
-        });
+        }, drawCalls);
         record.MeshDrawCalls = LastMeshDrawCalls;
         Prim.Recording = record.Screen;
         try
@@ -204,10 +243,14 @@ internal sealed class FrameRenderer : IDisposable
             Prim.Recording = null;
         }
         _textures.EndFrame();
+        record.Ground = _collector.Ground.ToArray();
         record.Opaque = _collector.Opaque.ToArray();
+        record.LateGround = _collector.Opaque.GroundCount;
         record.Transparent = _collector.Transparent.ToArray();
         record.Camera = _collector.Camera;
         record.Background = _collector.Background;
+        foreach (var item in record.Ground)
+            record.Triangles += TrianglesOf(item);
         foreach (var item in record.Opaque)
             record.Triangles += TrianglesOf(item);
         foreach (var item in record.Transparent)
@@ -235,11 +278,12 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.ClearBackground(Veiled(frame.Background, frame.Tint));
             return;
         }
-        DrawWorld(frame.Opaque, upTo >= BareStage.Transparent ? frame.Transparent : [], frame.Camera, frame.Background, frame.Tint, () =>
+        var drawCalls = BeginWorld(frame.Ground, frame.Camera, frame.Background, frame.Tint);
+        EndWorld(frame.Opaque, frame.LateGround, upTo >= BareStage.Transparent ? frame.Transparent : [], frame.Tint, () =>
         {
             if (upTo >= BareStage.World)
                 Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.World));
-        });
+        }, drawCalls);
         if (upTo >= BareStage.Screen)
             Prim.Replay(Text, CollectionsMarshal.AsSpan(frame.Screen));
     }

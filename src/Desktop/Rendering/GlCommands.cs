@@ -6,8 +6,10 @@ namespace LootRun.Desktop.Rendering;
 /// <summary>
 /// The one OpenGL call the frame needs that Raylib does not offer: <c>glFlush</c>. A renderer that draws on the
 /// processor (Mesa's llvmpipe) starts shading what it has been given only when told to, or when the frame is
-/// presented; told after the solid meshes, its threads shade the floor and walls while this thread goes on with the
-/// figures and the interface, instead of all of it waiting for the present. On a graphics card it costs nothing.
+/// presented; told after the ground, its threads shade the floor while this thread walks the rest of the scene and
+/// sets up the loot, walls, figures and interface, instead of all of it waiting for the present. Each telling wakes
+/// every one of its threads, which costs this thread time of its own, so it is told once or twice a frame. On a
+/// graphics card it costs nothing.
 /// </summary>
 internal static unsafe class GlCommands
 {

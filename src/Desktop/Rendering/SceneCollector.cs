@@ -32,6 +32,10 @@ internal sealed class SceneCollector(MeshLibrary meshes)
     private Vector2? _levelMin;
     private Vector2? _levelMax;
 
+    /// <summary>The ground (the floor and what lies flat on it) found where it lay in the last frame, collected before
+    /// the rest of the scene so it can be drawn while the walk goes on (see <see cref="Begin"/>).</summary>
+    public DrawList Ground { get; } = new();
+    /// <summary>The other solid meshes, with any ground not found where it lay (new, or moved in the registry's list).</summary>
     public DrawList Opaque { get; } = new();
     public DrawList Transparent { get; } = new();
     public Camera3D Camera;
@@ -78,6 +82,30 @@ internal sealed class SceneCollector(MeshLibrary meshes)
     /// last, at <paramref name="clock"/> seconds (the window's clock when not given).</summary>
     public void Collect(float aspect = 16f / 9f, float dt = 1f / 60f, double? clock = null)
     {
+        Begin(aspect, dt, clock);
+        Walk();
+    }
+
+    /// <summary>Whether <see cref="Begin"/> collects the ground found in the last frame ahead of the walk.</summary>
+    internal bool EarlyGround { get; set; } = true;
+
+    // Per frame: the eye, what the camera follows, pixels per unit at unit distance, the clock.
+    private Vector3 _eye;
+    private Vector3? _focus;
+    private float _pixelsAtUnit;
+    private float _now;
+
+    // The registry slots that held ground in the last walk, with their renderers, and the slots done ahead of the walk.
+    private readonly List<(int Slot, ShapeRenderer Shape)> _groundSlots = [];
+    private readonly List<(int Slot, ShapeRenderer Shape)> _nextGroundSlots = [];
+    private bool[] _done = [];
+
+    /// <summary>The first part of <see cref="Collect"/>: the camera, the view, the light and the veil, then the ground
+    /// where it lay in the last frame (into <see cref="Ground"/>), so it can be drawn while <see cref="Walk"/> collects
+    /// the rest.</summary>
+    public void Begin(float aspect = 16f / 9f, float dt = 1f / 60f, double? clock = null)
+    {
+        Ground.Clear();
         Opaque.Clear();
         Transparent.Clear();
         Culled = 0;
@@ -137,102 +165,147 @@ internal sealed class SceneCollector(MeshLibrary meshes)
         FlatBatch.Sun = LightDirection;
         FlatBatch.SunIntensity = Math.Clamp(LightIntensity, 0f, 2f);
 
-        var now = (float)(clock ?? Raylib.GetTime());
+        _eye = eye;
+        _focus = focus;
+        _pixelsAtUnit = pixelsAtUnit;
+        _now = (float)(clock ?? Raylib.GetTime());
         var shapes = RenderRegistry.Shapes;
         _notes.Begin(shapes);
+        // Marks left by a frame whose walk never came (the drawing failed between the two) must not skip anything now.
+        if (_done.Length < shapes.Count)
+            _done = new bool[Math.Max(shapes.Count, 2 * _done.Length)];
+        else
+            Array.Clear(_done);
+        _nextGroundSlots.Clear();
+        if (!EarlyGround)
+            return;
+        // The ground is level furniture: it stays in its place in the registry's list until something is switched on
+        // or off. Where the same renderer still stands, it is collected now; the walk does the rest.
+        foreach (var (slot, shape) in _groundSlots)
+        {
+            if (slot >= shapes.Count || !ReferenceEquals(shapes[slot], shape))
+                continue;
+            _done[slot] = true;
+            Visit(shape, slot, Ground);
+        }
+        Ground.SortBySurface();
+    }
+
+    /// <summary>The rest of <see cref="Collect"/>, after <see cref="Begin"/>: every renderer not collected yet.</summary>
+    public void Walk()
+    {
+        var shapes = RenderRegistry.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
-            var shape = shapes[i];
-            var material = shape.sharedMaterial;
-            var color = material.color;
-            if (color.a <= 0)
-                continue;
-            var note = _notes.For(shape, i);
-            var look = note.Look;
-            if (look == Look.Skip)
-                continue;
-            if (look == Look.Body)
+            if (i < _done.Length && _done[i])
             {
-                if (InView(shape.transform.position + new Vector3(0f, 1f, 0f), 2f))
-                    AddFigure(note, color);
-                else
-                    Culled++;
+                _done[i] = false;
                 continue;
             }
-            var mesh = note.DressMesh ?? ToMesh(shape.shape);
-            // A rigid renderer's placement is worked out again only when it has moved (or its mesh changed); one
-            // that an animator poses is placed afresh every frame.
-            var rigid = note.Rig.Animator is null;
-            Matrix4x4 world;
-            float scale;
-            if (rigid && note.IsPlaced(mesh))
-            {
-                world = note.World;
-                scale = note.Scale;
-            }
-            else
-            {
-                world = meshes.Local(mesh) * shape.meshToWorld * AnimatorPose.Offset(note.Rig);
-                scale = LargestScale(world);
-                if (rigid)
-                    note.Place(mesh, world, scale);
-            }
-            // The level's extent frames the camera, seen or not.
-            if (look == Look.Floor)
-                Bounds(world);
-            var centre = world.Translation;
-            if (!Sight.MaySee(centre, meshes.BoundingRadius(mesh) * scale))
-            {
-                Culled++;
-                continue;
-            }
-            var distanceSquared = Vector3.DistanceSquared(eye, centre);
-            var radiusPixels = pixelsAtUnit * MeshLibrary.RoundRadius * scale / MathF.Max(MathF.Sqrt(distanceSquared), 1e-3f);
-            var emission = material.emission;
-            // The kept Raylib form holds while the placement is the kept one (the loot's show turns it every frame).
-            var placed = rigid;
-            switch (look)
-            {
-                case Look.Coin or Look.Gem or Look.Notes when shape.CompareTag("Pickable"):
-                    var pivot = shape.transform.position;
-                    world = LootShow(world, pivot, note.Seed(pivot.X, pivot.Z), now, ref emission);
-                    placed = false;
-                    Blobs.Add(new Vector4(shape.transform.position with { Y = ShadowHeight }, 0.42f));
-                    break;
-                case Look.Van:
-                    Blobs.Add(new Vector4(world.Translation with { Y = ShadowHeight }, 3.2f));
-                    Vans.Add(world);
-                    break;
-                case Look.Crate:
-                    Blobs.Add(new Vector4(world.Translation with { Y = ShadowHeight }, 0.8f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), 0.5f)));
-                    break;
-            }
-            if (look == Look.Notes)
-                color = LootRun.Engine.Color.white.WithAlpha(color.a);
-            var (er, eg, eb, _) = emission.ToBytes();
-            var item = new MeshDraw
-            {
-                Mesh = mesh,
-                Matrix = placed ? note.RayWorld : Handedness.ToRaylib(world),
-                Color = color.ToRay(),
-                Emission = new Vector3(er, eg, eb) / 255f,
-                Unlit = material.unlit,
-                Pattern = Dressing.Pattern(look),
-                // Loot is lit like the figures' faces, without the darkening of things standing on the floor.
-                Lifted = mesh is PrimitiveMesh.Coin or PrimitiveMesh.Notes or PrimitiveMesh.Gem,
-                Detail = (byte)meshes.Detail(mesh, radiusPixels),
-                Depth = distanceSquared,
-            };
-            var seeThrough = focus is { } f && Dressing.Blocks(look) && (placed ? note.Inverse(out var inverse) && CrossesUnitCube(inverse, eye, f) : Crosses(world, eye, f));
-            if (seeThrough)
-                item.Color.A = (byte)(SeeThroughAlpha * 255);
-            if (seeThrough || material.transparent || color.a < 1)
-                Transparent.Add(item);
-            else
-                Opaque.Add(item);
+            Visit(shapes[i], i, Opaque);
         }
+        _groundSlots.Clear();
+        _groundSlots.AddRange(_nextGroundSlots);
         Opaque.SortBySurface();
         Transparent.SortBackToFront();
+    }
+
+    /// <summary>One renderer of the walk, listed at <paramref name="i"/>; a solid mesh goes to <paramref name="solid"/>.</summary>
+    private void Visit(ShapeRenderer shape, int i, DrawList solid)
+    {
+        var eye = _eye;
+        var focus = _focus;
+        var pixelsAtUnit = _pixelsAtUnit;
+        var now = _now;
+        var material = shape.sharedMaterial;
+        var color = material.color;
+        if (color.a <= 0)
+            return;
+        var note = _notes.For(shape, i);
+        var look = note.Look;
+        if (look == Look.Skip)
+            return;
+        if (Dressing.Pattern(look) != SurfacePattern.None)
+            _nextGroundSlots.Add((i, shape));
+        if (look == Look.Body)
+        {
+            if (InView(shape.transform.position + new Vector3(0f, 1f, 0f), 2f))
+                AddFigure(note, color);
+            else
+                Culled++;
+            return;
+        }
+        var mesh = note.DressMesh ?? ToMesh(shape.shape);
+        // A rigid renderer's placement is worked out again only when it has moved (or its mesh changed); one
+        // that an animator poses is placed afresh every frame.
+        var rigid = note.Rig.Animator is null;
+        Matrix4x4 world;
+        float scale;
+        if (rigid && note.IsPlaced(mesh))
+        {
+            world = note.World;
+            scale = note.Scale;
+        }
+        else
+        {
+            world = meshes.Local(mesh) * shape.meshToWorld * AnimatorPose.Offset(note.Rig);
+            scale = LargestScale(world);
+            if (rigid)
+                note.Place(mesh, world, scale);
+        }
+        // The level's extent frames the camera, seen or not.
+        if (look == Look.Floor)
+            Bounds(world);
+        var centre = world.Translation;
+        if (!Sight.MaySee(centre, meshes.BoundingRadius(mesh) * scale))
+        {
+            Culled++;
+            return;
+        }
+        var distanceSquared = Vector3.DistanceSquared(eye, centre);
+        var radiusPixels = pixelsAtUnit * MeshLibrary.RoundRadius * scale / MathF.Max(MathF.Sqrt(distanceSquared), 1e-3f);
+        var emission = material.emission;
+        // The kept Raylib form holds while the placement is the kept one (the loot's show turns it every frame).
+        var placed = rigid;
+        switch (look)
+        {
+            case Look.Coin or Look.Gem or Look.Notes when shape.CompareTag("Pickable"):
+                var pivot = shape.transform.position;
+                world = LootShow(world, pivot, note.Seed(pivot.X, pivot.Z), now, ref emission);
+                placed = false;
+                Blobs.Add(new Vector4(shape.transform.position with { Y = ShadowHeight }, 0.42f));
+                break;
+            case Look.Van:
+                Blobs.Add(new Vector4(world.Translation with { Y = ShadowHeight }, 3.2f));
+                Vans.Add(world);
+                break;
+            case Look.Crate:
+                Blobs.Add(new Vector4(world.Translation with { Y = ShadowHeight }, 0.8f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), 0.5f)));
+                break;
+        }
+        if (look == Look.Notes)
+            color = LootRun.Engine.Color.white.WithAlpha(color.a);
+        var (er, eg, eb, _) = emission.ToBytes();
+        var item = new MeshDraw
+        {
+            Mesh = mesh,
+            Matrix = placed ? note.RayWorld : Handedness.ToRaylib(world),
+            Color = color.ToRay(),
+            Emission = new Vector3(er, eg, eb) / 255f,
+            Unlit = material.unlit,
+            Pattern = Dressing.Pattern(look),
+            // Loot is lit like the figures' faces, without the darkening of things standing on the floor.
+            Lifted = mesh is PrimitiveMesh.Coin or PrimitiveMesh.Notes or PrimitiveMesh.Gem,
+            Detail = (byte)meshes.Detail(mesh, radiusPixels),
+            Depth = distanceSquared,
+        };
+        var seeThrough = focus is { } f && Dressing.Blocks(look) && (placed ? note.Inverse(out var inverse) && CrossesUnitCube(inverse, eye, f) : Crosses(world, eye, f));
+        if (seeThrough)
+            item.Color.A = (byte)(SeeThroughAlpha * 255);
+        if (seeThrough || material.transparent || color.a < 1)
+            Transparent.Add(item);
+        else
+            solid.Add(item);
     }
 
     /// <summary>The longest of a placement's three axes (System.Numerics rows are the axes).</summary>
