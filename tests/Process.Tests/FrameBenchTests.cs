@@ -30,4 +30,24 @@ public sealed class FrameBenchTests
         Assert.True(other < 12_000, $"{other} other calls");
         Assert.Matches(@"(?m)^ratio \(full / bare\):\s+\d", run.Stdout);
     }
+
+    /// <summary>A part left out is timed on the same frames of play, and the frame without it draws less.</summary>
+    [SkippableTheory]
+    [InlineData("loot", "the loot")]
+    [InlineData("shapes", "the shapes")]
+    public void ShippedLevel_WithAPartLeftOut_IsTimedAndDrawsLess(string part, string named)
+    {
+        using var display = VirtualDisplay.Acquire(1280, 720, out var reason);
+        Skip.If(display is null, reason);
+
+        var run = LootrunProcess.Run(
+            ["bench-frame", "--frames", "40", "--level", "1", "--server", "off", "--seed", "1", "--leave-out", part],
+            TimeSpan.FromMinutes(3),
+            display!.ChildEnvironment);
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var line = Regex.Match(run.Stdout, $@"(?m)^without {named}: \d+\.\d+ ms, \d+\.\d+ of the full frame \(\d+\.\d+x the empty one\); (\d+) draw calls for meshes and shapes instead of (\d+)$");
+        Assert.True(line.Success, run.Stdout);
+        Assert.True(int.Parse(line.Groups[1].Value) < int.Parse(line.Groups[2].Value), line.Value);
+    }
 }

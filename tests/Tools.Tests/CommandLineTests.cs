@@ -24,6 +24,9 @@ public class CommandLineTests
     [InlineData("screenshot --after-seconds 2", false)]
     [InlineData("bench-frame --frames 120 --level 1", true)]
     [InlineData("bench-frame --frames 0", false)]
+    [InlineData("bench-frame --frames 120 --leave-out loot", true)]
+    [InlineData("bench-frame --leave-out floor", false)]
+    [InlineData("headless --leave-out loot", false)]
     public void Parse_AcceptsTheDocumentedOptionsOnly(string line, bool valid)
     {
         var args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -73,6 +76,8 @@ public class CommandLineTests
         { "headless --region-url ftp://127.0.0.1", "--region-url: 'ftp://127.0.0.1' does not use http or https" },
         { "headless --bot clever", "--bot accepts one of greedy, idle, reckless, characters, none, not 'clever'." },
         { "headless --pace slow", "--pace accepts fast or realtime, not 'slow'." },
+        { "bench-frame --leave-out floor", "--leave-out accepts one of none, loot, interface, shapes, walls, not 'floor'." },
+        { "--msaa 8x", "--msaa accepts auto, on or off, not '8x'." },
         { "soak --minutes -1", "--minutes accepts a number of minutes above 0" },
         { "--mute maybe", "Unrecognized command or argument 'maybe'." },
     };

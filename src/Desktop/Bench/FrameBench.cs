@@ -19,12 +19,32 @@ internal static class FrameBench
     private const int MaxFramesToPlay = 60 * 60;
     private const double FrameSeconds = 1.0 / 60.0;
 
-    public static int Run(RunOptions options, int frames)
+    /// <summary>The part named on the command line ("none", "loot", "interface", "shapes", "walls").</summary>
+    public static FramePart ParsePart(string name) => name switch
+    {
+        "loot" => FramePart.Loot,
+        "interface" => FramePart.Interface,
+        "shapes" => FramePart.Shapes,
+        "walls" => FramePart.Walls,
+        "none" => FramePart.None,
+        _ => throw new ArgumentException($"no part of the picture is called '{name}'", nameof(name)),
+    };
+
+    private static string Describe(FramePart part) => part switch
+    {
+        FramePart.Loot => "the loot",
+        FramePart.Interface => "the interface",
+        FramePart.Shapes => "the shapes",
+        FramePart.Walls => "the walls",
+        _ => "nothing",
+    };
+
+    public static int Run(RunOptions options, int frames, FramePart leaveOut = FramePart.None)
     {
         var tempRoot = options.DataDir is null ? Directory.CreateTempSubdirectory("lootrun-bench-").FullName : null;
         try
         {
-            return Measure(options, new DataPaths(options.DataDir ?? tempRoot!), frames);
+            return Measure(options, new DataPaths(options.DataDir ?? tempRoot!), frames, leaveOut);
         }
         finally
         {
@@ -33,7 +53,7 @@ internal static class FrameBench
         }
     }
 
-    private static int Measure(RunOptions options, DataPaths paths, int frames)
+    private static int Measure(RunOptions options, DataPaths paths, int frames, FramePart leaveOut)
     {
         using var window = RaylibWindow.Open(options.Width, options.Height, fullscreen: false, Application.productName, options.Msaa);
         if (window is null)
@@ -85,19 +105,37 @@ internal static class FrameBench
                 Raylib.EndDrawing();
             }
 
-            // The loops take turns in short blocks, so a busy machine slows them alike.
-            double full = 0, bare = 0, empty = 0;
+            // The loops take turns in short blocks, so a busy machine slows them alike. A part left out is timed in
+            // blocks of its own among them, on the same frames of play.
+            double full = 0, bare = 0, empty = 0, without = 0;
+            var withoutCalls = 0;
+            var fullCalls = renderer.LastMeshDrawCalls;
             var block = Math.Max(1, frames / Rounds);
             for (var done = 0; done < frames; done += block)
             {
                 var n = Math.Min(block, frames - done);
                 full += Time(n, () => GameFrame(host)) * n;
+                fullCalls = renderer.LastMeshDrawCalls;
+                if (leaveOut != FramePart.None)
+                {
+                    renderer.LeftOut = leaveOut;
+                    try
+                    {
+                        without += Time(n, () => GameFrame(host)) * n;
+                        withoutCalls = renderer.LastMeshDrawCalls;
+                    }
+                    finally
+                    {
+                        renderer.LeftOut = FramePart.None;
+                    }
+                }
                 bare += Time(n, Bare) * n;
                 empty += Time(n, Empty) * n;
             }
             full /= frames;
             bare /= frames;
             empty /= frames;
+            without /= frames;
 
             // Where the bare frame goes: each stage adds one layer of the recorded frame to the one before.
             var stages = Enum.GetValues<FrameRenderer.BareStage>();
@@ -123,6 +161,11 @@ internal static class FrameBench
             Console.WriteLine($"empty frame:            {empty:0.000} ms (clear + present)");
             Console.WriteLine($"ratio (full / bare):    {(bare > 0 ? full / bare : double.NaN):0.00}");
             Console.WriteLine($"ratio (full / empty):   {(empty > 0 ? full / empty : double.NaN):0.00}");
+            if (leaveOut != FramePart.None)
+            {
+                Console.WriteLine($"without {Describe(leaveOut)}: {without:0.000} ms, {(full > 0 ? without / full : double.NaN):0.000} of the full frame "
+                    + $"({(empty > 0 ? without / empty : double.NaN):0.00}x the empty one); {withoutCalls} draw calls for meshes and shapes instead of {fullCalls}");
+            }
             foreach (var kind in frame.Ground.Concat(frame.Opaque).Concat(frame.Transparent).GroupBy(static d => d.Mesh).OrderBy(static g => g.Key))
                 Console.WriteLine($"  meshes {kind.Key,-13} {kind.Count(),4} drawn, {kind.Sum(d => (long)renderer.TrianglesOf(d)),6} triangles, details {string.Join("/", kind.GroupBy(static d => d.Detail).OrderBy(static g => g.Key).Select(static g => $"{g.Key}:{g.Count()}"))}");
             var before = 0.0;

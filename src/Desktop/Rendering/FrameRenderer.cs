@@ -91,9 +91,20 @@ internal sealed class FrameRenderer : IDisposable
         var drawCalls = BeginWorld(_collector.Ground.Items, _collector.Camera, _collector.Background, _collector.Fx.WorldTint);
         _collector.Walk();
         EndWorld(_collector.Opaque.Items, _collector.Opaque.GroundCount, _collector.Transparent.Items, _collector.Fx.WorldTint, _drawShapes, drawCalls);
-        DrawOverlays();
-        _ui.Draw();
+        if (LeftOut != FramePart.Interface)
+        {
+            DrawOverlays();
+            _ui.Draw();
+        }
         _textures.EndFrame();
+    }
+
+    /// <summary>What the frame leaves out of the picture: nothing, except when the frame benchmark times what a part
+    /// of it costs.</summary>
+    internal FramePart LeftOut
+    {
+        get => _meshPass.LeftOut;
+        set => _meshPass.LeftOut = value;
     }
 
     /// <summary>
@@ -139,7 +150,8 @@ internal sealed class FrameRenderer : IDisposable
         Prim.BeginShapes(_shapes);
         try
         {
-            shapes();
+            if (LeftOut != FramePart.Shapes)
+                shapes();
         }
         finally
         {
@@ -157,8 +169,8 @@ internal sealed class FrameRenderer : IDisposable
         LastMeshDrawCalls = drawCalls;
     }
 
-    /// <summary>Draw calls the meshes of the last frame took.</summary>
-    private int LastMeshDrawCalls { get; set; }
+    /// <summary>Draw calls the meshes and the world's shapes of the last frame took.</summary>
+    internal int LastMeshDrawCalls { get; private set; }
 
     internal static Color Veiled(Color c, Vector4 tint)
     {

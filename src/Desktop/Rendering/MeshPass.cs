@@ -13,6 +13,9 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
 
     private readonly Matrix4x4[] _copies = new Matrix4x4[MaxCopies];
 
+    /// <summary>Meshes left out of the picture (see <see cref="FrameRenderer.LeftOut"/>).</summary>
+    public FramePart LeftOut { get; set; }
+
     /// <summary>Draw calls the last <see cref="Draw"/> made.</summary>
     public int DrawCalls { get; private set; }
 
@@ -26,6 +29,11 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             var run = 1;
             while (shader.Instancing && i + run < items.Length && run < MaxCopies && SameBatch(item, items[i + run]))
                 run++;
+            if (IsLeftOut(item.Mesh))
+            {
+                i += run;
+                continue;
+            }
             var twoSided = MeshLibrary.IsTwoSided(item.Mesh);
             if (twoSided == culling)
             {
@@ -57,6 +65,13 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
         if (!culling)
             Rlgl.EnableBackfaceCulling();
     }
+
+    private bool IsLeftOut(PrimitiveMesh mesh) => LeftOut switch
+    {
+        FramePart.Loot => mesh is PrimitiveMesh.Coin or PrimitiveMesh.Notes or PrimitiveMesh.Gem,
+        FramePart.Walls => mesh is PrimitiveMesh.Wall or PrimitiveMesh.Crate,
+        _ => false,
+    };
 
     /// <summary>Whether two meshes can be drawn in one call: the same geometry and the same surface, pattern and
     /// opacity included; their colours and own light may differ.</summary>

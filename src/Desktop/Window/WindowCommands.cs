@@ -12,7 +12,7 @@ internal sealed class WindowCommands : IWindowCommands
     public int Screenshot(RunOptions options, string outFile, double afterSeconds, BotKind bot) =>
         WindowApp.Screenshot(options, outFile, afterSeconds, bot);
 
-    public int BenchFrame(RunOptions options, int frames) => FrameBench.Run(options, frames);
+    public int BenchFrame(RunOptions options, int frames, string leaveOut) => FrameBench.Run(options, frames, FrameBench.ParsePart(leaveOut));
 
     public int RenderCheck(RunOptions options) => Bench.RenderCheck.Run(options);
 }

@@ -45,6 +45,13 @@ internal sealed class CliOptions
         DefaultValueFactory = _ => "auto",
     }.AcceptOnlyFromAmong("auto", "on", "off");
 
+    public readonly Option<string> LeaveOut = new Option<string>("--leave-out")
+    {
+        Description = "Also time, in turns with the full frame, the frame with one part of the picture left out: 'loot', "
+            + "'interface' (labels, markers and the interface), 'shapes' (figures, vans' fittings, shadows, sparks) or 'walls' (walls and crates).",
+        DefaultValueFactory = _ => "none",
+    }.AcceptOnlyFromAmong("none", "loot", "interface", "shapes", "walls");
+
     public readonly Option<string> Bot = new Option<string>("--bot")
     {
         Description = "Input source: 'greedy' plays to win, 'idle' only answers the screens, 'reckless' plays like greedy but "
@@ -98,6 +105,8 @@ internal sealed class CliOptions
         CliValues.Describe(RegionUrl, "an http(s) address on this machine");
         CliValues.Describe(Bot, "one of greedy, idle, reckless, characters, none");
         CliValues.Describe(Pace, "fast or realtime");
+        CliValues.Describe(LeaveOut, "one of none, loot, interface, shapes, walls");
+        CliValues.Describe(Msaa, "auto, on or off");
     }
 
     private static void AddError(OptionResult r, string? error)

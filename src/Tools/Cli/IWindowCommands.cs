@@ -10,7 +10,9 @@ internal interface IWindowCommands
 
     int Screenshot(RunOptions options, string outFile, double afterSeconds, BotKind bot);
 
-    int BenchFrame(RunOptions options, int frames);
+    /// <summary>Times frames of play; <paramref name="leaveOut"/> names a part of the picture to time the frame without
+    /// as well ("none" for none).</summary>
+    int BenchFrame(RunOptions options, int frames, string leaveOut);
 
     int RenderCheck(RunOptions options);
 }

@@ -102,8 +102,9 @@ internal static class LootRunCli
         bench.Options.Add(o.Width);
         bench.Options.Add(o.Height);
         bench.Options.Add(o.Msaa);
+        bench.Options.Add(o.LeaveOut);
         o.AddDataOptions(bench);
-        bench.SetAction(r => window.BenchFrame(o.ReadRunOptions(r, window: true), r.GetValue(o.Frames)));
+        bench.SetAction(r => window.BenchFrame(o.ReadRunOptions(r, window: true), r.GetValue(o.Frames), r.GetValue(o.LeaveOut)!));
         root.Subcommands.Add(bench);
 
         var check = new Command("render-check", "Draw the renderer's fast paths and the plain ways of drawing the same pictures off screen and compare them. Exit code 0 when every pair agrees, 1 when one does not.");
@@ -141,7 +142,7 @@ internal static class LootRunCli
 
         public int Screenshot(RunOptions options, string outFile, double afterSeconds, BotKind bot) => Refuse();
 
-        public int BenchFrame(RunOptions options, int frames) => Refuse();
+        public int BenchFrame(RunOptions options, int frames, string leaveOut) => Refuse();
 
         public int RenderCheck(RunOptions options) => Refuse();
 
