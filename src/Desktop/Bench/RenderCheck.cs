@@ -12,8 +12,9 @@ namespace LootRun.Desktop.Bench;
 /// Draws the renderer's fast paths next to the plain way of drawing the same thing, off screen, and reports the
 /// largest difference between the two pictures: the world's shapes through <see cref="ShapeBatch"/> against Raylib's
 /// immediate mode, the flashes laid over the world in its shading against a blend on top of it, copies of a mesh
-/// drawn at once (each in its own colour) against each drawn alone, and the ground handed over before what stands on
-/// it against the ground drawn last. Any OpenGL the game runs on should pass.
+/// drawn at once (each in its own colour) against each drawn alone, the ground handed over before what stands on it
+/// against the ground drawn last, and the loot's copies lit per vertex against per pixel. Any OpenGL the game runs on
+/// should pass.
 /// </summary>
 internal static class RenderCheck
 {
@@ -39,6 +40,7 @@ internal static class RenderCheck
                 ("flash veil", () => Veil(renderer, inShading: true), () => Veil(renderer, inShading: false)),
                 ("copies in one draw", () => Copies(renderer, together: true), () => Copies(renderer, together: false)),
                 ("ground first", () => Ground(renderer, first: true), () => Ground(renderer, first: false)),
+                ("loot lit per vertex", () => Loot(renderer, perVertex: true), () => Loot(renderer, perVertex: false)),
             };
             var worst = 0;
             foreach (var (name, fast, plain) in cases)
@@ -180,6 +182,34 @@ internal static class RenderCheck
         var ground = list.Items[..list.GroundCount];
         MeshDraw[] last = [.. list.Items[list.GroundCount..], .. ground];
         renderer.DrawCheck(Camera, last, Vector4.Zero, together: true);
+    }
+
+    /// <summary>Loot lying on the floor as a level lays it out (coins on edge, gems on a corner, notes flat, each turned
+    /// its own way, some glinting), under a fading flash: lit per vertex, contact shade included, against per pixel.</summary>
+    private static void Loot(FrameRenderer renderer, bool perVertex)
+    {
+        var list = new DrawList();
+        list.Add(Solid(PrimitiveMesh.Cube, Matrix4x4.CreateScale(6f, 0.2f, 6f) * Matrix4x4.CreateTranslation(0f, -0.1f, 0f), new Color(123, 131, 138, 255), SurfacePattern.Tiles));
+        for (var i = 0; i < 9; i++)
+        {
+            var at = Matrix4x4.CreateRotationY(0.7f * i) * Matrix4x4.CreateTranslation(-2f + (i % 3) * 2f, 0.35f, -1.6f + (i / 3) * 1.6f);
+            list.Add((i % 3) switch
+            {
+                0 => Solid(PrimitiveMesh.Coin, Matrix4x4.CreateScale(0.55f, 0.12f, 0.55f) * Matrix4x4.CreateRotationX(1.22f) * at, new Color(255, 200, 46, 255), glint: new Vector3(0.25f, 0.18f, 0f)),
+                1 => Solid(PrimitiveMesh.Gem, Matrix4x4.CreateScale(0.36f) * Matrix4x4.CreateRotationX(0.785f) * Matrix4x4.CreateRotationZ(0.785f) * at, new Color(60, 220, 140, 255), glint: new Vector3(0f, 0.15f, 0.1f)),
+                _ => Solid(PrimitiveMesh.Notes, Matrix4x4.CreateScale(0.6f, 0.16f, 0.32f) * at, new Color(120, 200, 90, 255)),
+            });
+        }
+        list.SortBySurface();
+        renderer.LootPerVertex = perVertex;
+        try
+        {
+            renderer.DrawCheck(Camera, list.Items, new Vector4(0.9f, 0.2f, 0.2f, 0.3f), together: true);
+        }
+        finally
+        {
+            renderer.LootPerVertex = true;
+        }
     }
 
     /// <summary>The red flash of a robbery fading while a delivery's gold one is at its height.</summary>

@@ -99,6 +99,13 @@ internal sealed class FrameRenderer : IDisposable
         _textures.EndFrame();
     }
 
+    /// <summary>Whether the loot's copies are lit per vertex (the render check turns it off to compare).</summary>
+    internal bool LootPerVertex
+    {
+        get => _meshPass.LootPerVertex;
+        set => _meshPass.LootPerVertex = value;
+    }
+
     /// <summary>What the frame leaves out of the picture: nothing, except when the frame benchmark times what a part
     /// of it costs.</summary>
     internal FramePart LeftOut

@@ -19,23 +19,29 @@ internal sealed class LitShader : IDisposable
     // The light is worked out per vertex: every face of the world's shapes is flat or gently curved and the sun is a
     // directional light, so the result matches a per-pixel one while the pixels, which a software renderer pays for
     // one by one, do only the surface pattern and the contact shade.
-    private const string Lighting = """
+    private const string LightAt = """
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform float ambient;
         uniform float lightIntensity;
         uniform float unlit;
+        float lightAt(vec3 n)
+        {
+            float sky = ambient * (0.78 + 0.32 * (n.y * 0.5 + 0.5));
+            float diffuse = max(dot(n, -lightDirection), 0.0) * lightIntensity;
+            return mix(sky + (1.0 - ambient) * diffuse, 1.0, unlit);
+        }
+        """;
+
+    private const string Lighting = LightAt + """
         out vec4 fragColor;
         out vec4 fragWorld;
         out vec3 fragEmission;
         void light(vec3 n, vec3 world, vec4 color, vec3 glow)
         {
             fragEmission = glow;
-            float sky = ambient * (0.78 + 0.32 * (n.y * 0.5 + 0.5));
-            float diffuse = max(dot(n, -lightDirection), 0.0) * lightIntensity;
-            float lit = mix(sky + (1.0 - ambient) * diffuse, 1.0, unlit);
             fragColor = color;
-            fragWorld = vec4(world, lit);
+            fragWorld = vec4(world, lightAt(n));
         }
         """;
 
@@ -80,6 +86,50 @@ internal sealed class LitShader : IDisposable
             vec4 world = placement * vec4(vertexPosition, 1.0);
             light(normalize(transpose(inverse(mat3(placement))) * vertexNormal), world.xyz, color * vertexColor, glow / 255.0);
             gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Copies of a small shape lit whole per vertex, the contact shade near the floor included, so each pixel
+    /// only lays the veil over its colour and a triangle hands the pixels one colour to blend across instead of three
+    /// values. For shapes that stand within the contact shade's reach and carry no pattern (see
+    /// <see cref="MeshLibrary.IsLitPerVertex"/>), where the shade is straight across every triangle and so the same as
+    /// the per-pixel one.</summary>
+    private const string PerVertexInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform float lifted;
+        """ + LightAt + """
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 placement = instanceTransform;
+            vec3 carried = vec3(placement[0][3], placement[1][3], placement[2][3]);
+            vec3 glow = floor(carried / 256.0);
+            vec4 color = vec4((carried - glow * 256.0) / 255.0, colDiffuse.a) * vertexColor;
+            placement[0][3] = 0.0;
+            placement[1][3] = 0.0;
+            placement[2][3] = 0.0;
+            vec4 world = placement * vec4(vertexPosition, 1.0);
+            float light = lightAt(normalize(transpose(inverse(mat3(placement))) * vertexNormal));
+            if (lifted < 0.5 && unlit < 0.5)
+                light *= mix(0.72, 1.0, clamp(world.y * (1.0 / 0.7), 0.0, 1.0));
+            fragColor = vec4(min(color.rgb * light + glow / 255.0, vec3(1.0)), color.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string ColourFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fragColor.rgb, tint.rgb, tint.a), fragColor.a);
         }
         """;
 
@@ -191,6 +241,7 @@ internal sealed class LitShader : IDisposable
 
     private readonly Locations _single;
     private readonly Locations _instanced;
+    private readonly Locations _perVertex;
     private float _pattern = -1;
     private float _lifted = -1;
     private Vector3 _emission = new(-1);
@@ -200,15 +251,17 @@ internal sealed class LitShader : IDisposable
     private readonly int _instancedTint;
     private readonly int _immediateTint;
     private readonly int _shapeTint;
+    private readonly int _perVertexTint;
 
     /// <summary>The world's programs by name, as they are built: the lit meshes, their instanced copies, Raylib's batch
-    /// with the veil and the batched shapes.</summary>
+    /// with the veil, the batched shapes and the copies of small shapes lit per vertex.</summary>
     internal static readonly (string Name, string Vertex, string Fragment)[] Programs =
     [
         ("lit", Vertex, Fragment),
         ("instanced lit", InstancedVertex, Fragment),
         ("veiled batch", ImmediateVertex, ImmediateFragment),
         ("shape", ShapeVertex, ShapeFragment),
+        ("instanced lit per vertex", PerVertexInstancedVertex, ColourFragment),
     ];
 
     public LitShader()
@@ -238,6 +291,21 @@ internal sealed class LitShader : IDisposable
         _immediateTint = Raylib.GetShaderLocation(ImmediateShader, "tint");
         ShapeShader = Load(Programs[3]);
         _shapeTint = Raylib.GetShaderLocation(ShapeShader, "tint");
+        PerVertexShader = Load(Programs[4]);
+        var perVertexInstances = IsPlain(PerVertexShader) ? -1 : Raylib.GetShaderLocationAttrib(PerVertexShader, "instanceTransform");
+        // Without it (or its copies' attribute) the small shapes' copies are lit per pixel like the others.
+        LitPerVertex = Instancing && perVertexInstances >= 0;
+        if (LitPerVertex)
+        {
+            unsafe
+            {
+                PerVertexShader.Locs[(int)ShaderLocationIndex.MatrixModel] = perVertexInstances;
+            }
+        }
+        _perVertex = new Locations(PerVertexShader);
+        _perVertexTint = Raylib.GetShaderLocation(PerVertexShader, "tint");
+        PerVertexMaterial = Raylib.LoadMaterialDefault();
+        PerVertexMaterial.Shader = PerVertexShader;
         SetTint(Vector4.Zero);
         // A light from above, slightly from the front-left of the world, so the three visible faces of a box differ.
         SetLight(DefaultDirection, 1f);
@@ -294,6 +362,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>The shader of <see cref="ShapeBatch"/>.</summary>
     public Shader ShapeShader { get; }
 
+    /// <summary>The shader of <see cref="PerVertexMaterial"/>.</summary>
+    public Shader PerVertexShader { get; }
+
+    /// <summary>Whether copies of small shapes can be lit per vertex (<see cref="PerVertexMaterial"/>).</summary>
+    public bool LitPerVertex { get; }
+
     /// <summary>The veil over the world, if any.</summary>
     public Vector4 Tint => _tint;
 
@@ -308,6 +382,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(InstancedShader, _instancedTint, tint, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(ImmediateShader, _immediateTint, tint, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(ShapeShader, _shapeTint, tint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(PerVertexShader, _perVertexTint, tint, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>The material every mesh draws with; its diffuse colour is set per draw.</summary>
@@ -316,12 +391,16 @@ internal sealed class LitShader : IDisposable
     /// <summary>The same for many copies of one mesh drawn at once.</summary>
     public Material InstancedMaterial;
 
+    /// <summary>The same for many copies of a small shape, lit per vertex.</summary>
+    public Material PerVertexMaterial;
+
     /// <summary>Direction the light travels, in world (left-handed) space, and its strength.</summary>
     public void SetLight(Vector3 worldDirection, float intensity)
     {
         var dir = Handedness.ToRaylib(worldDirection);
         SetLight(Shader, _single, dir, intensity);
         SetLight(InstancedShader, _instanced, dir, intensity);
+        SetLight(PerVertexShader, _perVertex, dir, intensity);
     }
 
     private static void SetLight(Shader shader, in Locations at, Vector3 dir, float intensity)
@@ -345,6 +424,7 @@ internal sealed class LitShader : IDisposable
             _unlit = u;
             Raylib.SetShaderValue(Shader, _single.Unlit, u, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(InstancedShader, _instanced.Unlit, u, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(PerVertexShader, _perVertex.Unlit, u, ShaderUniformDataType.Float);
         }
     }
 
@@ -365,6 +445,7 @@ internal sealed class LitShader : IDisposable
             _lifted = l;
             Raylib.SetShaderValue(Shader, _single.Lifted, l, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(InstancedShader, _instanced.Lifted, l, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(PerVertexShader, _perVertex.Lifted, l, ShaderUniformDataType.Float);
         }
     }
 
@@ -372,6 +453,7 @@ internal sealed class LitShader : IDisposable
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         InstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        PerVertexMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
     }
 
     public void Dispose()
@@ -381,5 +463,6 @@ internal sealed class LitShader : IDisposable
         Raylib.UnloadShader(InstancedShader);
         Raylib.UnloadShader(ImmediateShader);
         Raylib.UnloadShader(ShapeShader);
+        Raylib.UnloadShader(PerVertexShader);
     }
 }

@@ -16,6 +16,10 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
     /// <summary>Meshes left out of the picture (see <see cref="FrameRenderer.LeftOut"/>).</summary>
     public FramePart LeftOut { get; set; }
 
+    /// <summary>Whether copies of the loot are lit per vertex (<see cref="MeshLibrary.IsLitPerVertex"/>); off, they are
+    /// lit per pixel as everything else is (the render check compares the two).</summary>
+    public bool LootPerVertex { get; set; } = true;
+
     /// <summary>Draw calls the last <see cref="Draw"/> made.</summary>
     public int DrawCalls { get; private set; }
 
@@ -57,7 +61,8 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             {
                 for (var k = 0; k < run; k++)
                     _copies[k] = WithColor(items[i + k].Matrix, items[i + k].Color, items[i + k].Emission);
-                Raylib.DrawMeshInstanced(mesh, shader.InstancedMaterial, _copies, run);
+                var perVertex = LootPerVertex && shader.LitPerVertex && item.Pattern == SurfacePattern.None && MeshLibrary.IsLitPerVertex(item.Mesh);
+                Raylib.DrawMeshInstanced(mesh, perVertex ? shader.PerVertexMaterial : shader.InstancedMaterial, _copies, run);
             }
             DrawCalls++;
             i += run;
