@@ -31,12 +31,13 @@ public sealed class FrameBenchTests
         Assert.Matches(@"(?m)^ratio \(full / bare\):\s+\d", run.Stdout);
     }
 
-    /// <summary>A part left out is timed on the same frames of play, and the frame without it draws less.</summary>
-    [SkippableTheory]
-    [InlineData("loot", "the loot")]
-    [InlineData("shapes", "the shapes")]
-    public void ShippedLevel_WithAPartLeftOut_IsTimedAndDrawsLess(string part, string named)
+    /// <summary>The loot left out is timed on the same frames of play, and the frame without it draws less: its
+    /// coins, notes and gems are three draws of their own (a frame of play may differ from the next by a draw or
+    /// so, so the other parts, a draw or two each, are not weighed here).</summary>
+    [SkippableFact]
+    public void ShippedLevel_WithTheLootLeftOut_IsTimedAndDrawsLess()
     {
+        const string part = "loot", named = "the loot";
         using var display = VirtualDisplay.Acquire(1280, 720, out var reason);
         Skip.If(display is null, reason);
 

@@ -111,24 +111,32 @@ internal static class FrameBench
             var withoutCalls = 0;
             var fullCalls = renderer.LastMeshDrawCalls;
             var block = Math.Max(1, frames / Rounds);
+            double TimeWithout(int n)
+            {
+                renderer.LeftOut = leaveOut;
+                try
+                {
+                    var t = Time(n, () => GameFrame(host)) * n;
+                    withoutCalls = renderer.LastMeshDrawCalls;
+                    return t;
+                }
+                finally
+                {
+                    renderer.LeftOut = FramePart.None;
+                }
+            }
             for (var done = 0; done < frames; done += block)
             {
                 var n = Math.Min(block, frames - done);
+                // The frame without the part goes first every other round: the block after the empty frames runs a
+                // little slower than the one after it, whichever it is.
+                var withoutFirst = leaveOut != FramePart.None && done / block % 2 == 1;
+                if (withoutFirst)
+                    without += TimeWithout(n);
                 full += Time(n, () => GameFrame(host)) * n;
                 fullCalls = renderer.LastMeshDrawCalls;
-                if (leaveOut != FramePart.None)
-                {
-                    renderer.LeftOut = leaveOut;
-                    try
-                    {
-                        without += Time(n, () => GameFrame(host)) * n;
-                        withoutCalls = renderer.LastMeshDrawCalls;
-                    }
-                    finally
-                    {
-                        renderer.LeftOut = FramePart.None;
-                    }
-                }
+                if (leaveOut != FramePart.None && !withoutFirst)
+                    without += TimeWithout(n);
                 bare += Time(n, Bare) * n;
                 empty += Time(n, Empty) * n;
             }
