@@ -201,9 +201,12 @@ internal static class FrameBench
         Raylib.EndDrawing();
     }
 
-    /// <summary>Mean milliseconds per call.</summary>
+    /// <summary>Mean milliseconds per call, after one call untimed: the first frame after a switch of loop pays for the
+    /// switch (the first game frame after the empty ones takes 0.3–0.5 ms longer than the rest), which no frame of
+    /// either kind pays when it follows its own kind.</summary>
     private static double Time(int frames, Action frame)
     {
+        frame();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
             frame();
