@@ -46,6 +46,7 @@ public sealed class ShaderFallbackTests
             }
             using var lit = new LitShader();
             Assert.True(lit.Instancing);
+            Assert.True(lit.LitPerVertex);
             Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         }
         finally

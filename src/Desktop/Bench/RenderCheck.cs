@@ -42,6 +42,12 @@ internal static class RenderCheck
                 ("ground first", () => Ground(renderer, first: true), () => Ground(renderer, first: false)),
                 ("loot lit per vertex", () => Loot(renderer, perVertex: true), () => Loot(renderer, perVertex: false)),
             };
+            if (!renderer.CanLightPerVertex)
+            {
+                // Both sides of the loot's pair would be lit per pixel and agree whatever the other program draws.
+                Console.Error.WriteLine("lootrun render-check: the program that lights the loot per vertex was not built.");
+                return 1;
+            }
             var worst = 0;
             foreach (var (name, fast, plain) in cases)
             {

@@ -106,6 +106,9 @@ internal sealed class FrameRenderer : IDisposable
         set => _meshPass.LootPerVertex = value;
     }
 
+    /// <summary>Whether this graphics driver built the program that lights copies per vertex.</summary>
+    internal bool CanLightPerVertex => _shader.LitPerVertex;
+
     /// <summary>What the frame leaves out of the picture: nothing, except when the frame benchmark times what a part
     /// of it costs.</summary>
     internal FramePart LeftOut
