@@ -33,6 +33,34 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // A copy's placement comes with it, and its normals are turned by that placement (Raylib hands instanced draws no
+    // normal matrix). A placement's bottom row, always (0, 0, 0, 1) for a shape's, carries the copy's colour and own
+    // light instead (each channel as colour + 256 × light, in bytes), so copies of any colour and glint share a draw.
+    private const string Copy = """
+        in mat4 instanceTransform;
+        void copy(out vec4 world, out vec3 normal, out vec3 color, out vec3 glow)
+        {
+            mat4 placement = instanceTransform;
+            vec3 carried = vec3(placement[0][3], placement[1][3], placement[2][3]);
+            glow = floor(carried / 256.0);
+            color = (carried - glow * 256.0) / 255.0;
+            glow /= 255.0;
+            placement[0][3] = 0.0;
+            placement[1][3] = 0.0;
+            placement[2][3] = 0.0;
+            world = placement * vec4(vertexPosition, 1.0);
+            normal = normalize(transpose(inverse(mat3(placement))) * vertexNormal);
+        }
+        """;
+
+    // Darkening near the floor for the contact of things standing on it, up to 0.7 m above it.
+    private const string ContactShade = """
+        float contactShade(float height)
+        {
+            return mix(0.72, 1.0, clamp(height * (1.0 / 0.7), 0.0, 1.0));
+        }
+        """;
+
     private const string Lighting = LightAt + """
         out vec4 fragColor;
         out vec4 fragWorld;
@@ -62,29 +90,20 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>The same light for many copies of one mesh in one draw: each copy's placement comes with it, and its
-    /// normals are turned by that placement here (Raylib hands instanced draws no normal matrix). A placement's bottom
-    /// row, always (0, 0, 0, 1) for a shape's, carries the copy's colour and own light instead (each channel as colour
-    /// + 256 × light, in bytes), so copies of any colour and glint share a draw.</summary>
+    /// <summary>The same light for many copies of one mesh in one draw, each in its own colour and glint.</summary>
     private const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
-        """ + Lighting + """
+        """ + Lighting + Copy + """
         void main()
         {
-            mat4 placement = instanceTransform;
-            vec3 carried = vec3(placement[0][3], placement[1][3], placement[2][3]);
-            vec3 glow = floor(carried / 256.0);
-            vec4 color = vec4((carried - glow * 256.0) / 255.0, colDiffuse.a);
-            placement[0][3] = 0.0;
-            placement[1][3] = 0.0;
-            placement[2][3] = 0.0;
-            vec4 world = placement * vec4(vertexPosition, 1.0);
-            light(normalize(transpose(inverse(mat3(placement))) * vertexNormal), world.xyz, color * vertexColor, glow / 255.0);
+            vec4 world;
+            vec3 normal, color, glow;
+            copy(world, normal, color, glow);
+            light(normal, world.xyz, vec4(color, colDiffuse.a) * vertexColor, glow);
             gl_Position = mvp * world;
         }
         """;
@@ -92,32 +111,27 @@ internal sealed class LitShader : IDisposable
     /// <summary>Copies of a small shape lit whole per vertex, the contact shade near the floor included, so each pixel
     /// only lays the veil over its colour and a triangle hands the pixels one colour to blend across instead of three
     /// values. For shapes that stand within the contact shade's reach and carry no pattern (see
-    /// <see cref="MeshLibrary.IsLitPerVertex"/>), where the shade is straight across every triangle and so the same as
+    /// <see cref="MeshLibrary.IsLoot"/>), where the shade is straight across every triangle and so the same as
     /// the per-pixel one.</summary>
     private const string PerVertexInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform float lifted;
-        """ + LightAt + """
+        """ + LightAt + Copy + ContactShade + """
         out vec4 fragColor;
         void main()
         {
-            mat4 placement = instanceTransform;
-            vec3 carried = vec3(placement[0][3], placement[1][3], placement[2][3]);
-            vec3 glow = floor(carried / 256.0);
-            vec4 color = vec4((carried - glow * 256.0) / 255.0, colDiffuse.a) * vertexColor;
-            placement[0][3] = 0.0;
-            placement[1][3] = 0.0;
-            placement[2][3] = 0.0;
-            vec4 world = placement * vec4(vertexPosition, 1.0);
-            float light = lightAt(normalize(transpose(inverse(mat3(placement))) * vertexNormal));
+            vec4 world;
+            vec3 normal, rgb, glow;
+            copy(world, normal, rgb, glow);
+            vec4 color = vec4(rgb, colDiffuse.a) * vertexColor;
+            float light = lightAt(normal);
             if (lifted < 0.5 && unlit < 0.5)
-                light *= mix(0.72, 1.0, clamp(world.y * (1.0 / 0.7), 0.0, 1.0));
-            fragColor = vec4(min(color.rgb * light + glow / 255.0, vec3(1.0)), color.a);
+                light *= contactShade(world.y);
+            fragColor = vec4(min(color.rgb * light + glow, vec3(1.0)), color.a);
             gl_Position = mvp * world;
         }
         """;
@@ -145,6 +159,7 @@ internal sealed class LitShader : IDisposable
         uniform float lifted;
         uniform vec4 tint;
         out vec4 finalColor;
+        """ + ContactShade + """
         void main()
         {
             vec3 base = fragColor.rgb;
@@ -176,7 +191,7 @@ internal sealed class LitShader : IDisposable
             }
             else if (lifted < 0.5 && unlit < 0.5)
             {
-                light *= mix(0.72, 1.0, clamp(fragWorld.y * (1.0 / 0.7), 0.0, 1.0));
+                light *= contactShade(fragWorld.y);
             }
             finalColor = vec4(mix(min(base * light + fragEmission, vec3(1.0)), tint.rgb, tint.a), fragColor.a);
         }

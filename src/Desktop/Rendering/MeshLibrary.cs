@@ -87,9 +87,10 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>Flat shapes are seen from both sides.</summary>
     public static bool IsTwoSided(PrimitiveMesh kind) => kind is PrimitiveMesh.Plane or PrimitiveMesh.Quad;
 
-    /// <summary>Whether copies of a shape can be lit per vertex: the loot, small enough to lie within the contact
-    /// shade's reach of the floor (0.7 m), so the shade is straight across each of its triangles.</summary>
-    public static bool IsLitPerVertex(PrimitiveMesh kind) => kind is PrimitiveMesh.Coin or PrimitiveMesh.Notes or PrimitiveMesh.Gem;
+    /// <summary>Whether a shape is loot: coins, notes and gems. Its copies are lit per vertex, as they are small enough to
+    /// lie within the contact shade's reach of the floor (0.7 m), so the shade is straight across each of their
+    /// triangles.</summary>
+    public static bool IsLoot(PrimitiveMesh kind) => kind is PrimitiveMesh.Coin or PrimitiveMesh.Notes or PrimitiveMesh.Gem;
 
     public void Dispose()
     {

@@ -16,7 +16,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
     /// <summary>Meshes left out of the picture (see <see cref="FrameRenderer.LeftOut"/>).</summary>
     public FramePart LeftOut { get; set; }
 
-    /// <summary>Whether copies of the loot are lit per vertex (<see cref="MeshLibrary.IsLitPerVertex"/>); off, they are
+    /// <summary>Whether copies of the loot are lit per vertex (<see cref="MeshLibrary.IsLoot"/>); off, they are
     /// lit per pixel as everything else is (the render check compares the two).</summary>
     public bool LootPerVertex { get; set; } = true;
 
@@ -61,7 +61,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
             {
                 for (var k = 0; k < run; k++)
                     _copies[k] = WithColor(items[i + k].Matrix, items[i + k].Color, items[i + k].Emission);
-                var perVertex = LootPerVertex && shader.LitPerVertex && item.Pattern == SurfacePattern.None && MeshLibrary.IsLitPerVertex(item.Mesh);
+                var perVertex = LootPerVertex && shader.LitPerVertex && item.Pattern == SurfacePattern.None && MeshLibrary.IsLoot(item.Mesh);
                 Raylib.DrawMeshInstanced(mesh, perVertex ? shader.PerVertexMaterial : shader.InstancedMaterial, _copies, run);
             }
             DrawCalls++;
@@ -73,7 +73,7 @@ internal sealed class MeshPass(MeshLibrary meshes, LitShader shader)
 
     private bool IsLeftOut(PrimitiveMesh mesh) => LeftOut switch
     {
-        FramePart.Loot => mesh is PrimitiveMesh.Coin or PrimitiveMesh.Notes or PrimitiveMesh.Gem,
+        FramePart.Loot => MeshLibrary.IsLoot(mesh),
         FramePart.Walls => mesh is PrimitiveMesh.Wall or PrimitiveMesh.Crate,
         _ => false,
     };
