@@ -38,6 +38,18 @@ public class SoakSummaryTests
         Assert.Equal(0.0, summary.ManagedGrowthPercent!.Value, 6);
     }
 
+    // From a run's first loss on, plays not begun right after a loss hold about 3 MB more, however many losses follow:
+    // the figures of a run (level 15 restarted, lost now and then) that took a flat heap for 17 % growth.
+    [Fact]
+    public void ManagedGrowth_ComparesPlaysOnTheSameSideOfTheFirstLoss()
+    {
+        var summary = Plays((1, "won", 9), (2, "won", 10), (15, "restart", 14.9), (15, "restart", 15.3), (15, "restart", 14.85),
+            (15, "lost", 14.85), (15, "restart", 18.13), (15, "lost", 14.72), (15, "restart", 17.52), (15, "restart", 17.55),
+            (15, "restart", 17.55), (15, "lost", 14.74), (15, "restart", 17.83), (15, "restart", 17.53));
+
+        Assert.InRange(summary.ManagedGrowthPercent!.Value, -1, 1);
+    }
+
     // Growth among the plays begun one way still shows when plays begun another way come between them.
     [Fact]
     public void ManagedGrowth_StillShowsALeak_AmongPlaysBegunTheSameWay()

@@ -268,12 +268,17 @@ internal static class SoakRunner
         /// <summary>
         /// Growth between the early and the late starts of the same game level begun the same way, the pair played
         /// most often after the warm-up: levels differ in size (up to twice the objects), so only the same level
-        /// compares, and only at the same moment of it and after the same end of the play before; a leak shows as
-        /// the same level costing more later. Null when no level was played twice the same way.
+        /// compares, and only at the same moment of it, after the same end of the play before and on the same side of
+        /// the run's first loss (from then on, plays not begun right after a loss hold about 3 MB more, whatever the
+        /// number of losses: what the loss flow loads for its next time); a leak shows as the same level costing more
+        /// later. Null when no level was played twice the same way.
         /// </summary>
         private double? Growth(Func<MemorySample, long> value)
         {
-            var repeated = Samples.Skip(WarmUpLevels).GroupBy(s => (s.GameLevel, s.After)).Where(g => g.Count() >= 2)
+            var lossSeen = false;
+            var sides = Samples.Select(s => lossSeen |= s.After == "lost").ToList();
+            var repeated = Samples.Zip(sides).Skip(WarmUpLevels).GroupBy(p => (p.First.GameLevel, p.First.After, AfterLoss: p.Second), p => p.First)
+                .Where(g => g.Count() >= 2)
                 .OrderByDescending(g => g.Count()).ThenByDescending(g => g.Last().Level).FirstOrDefault();
             if (repeated is null)
                 return null;
