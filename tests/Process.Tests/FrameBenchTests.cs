@@ -51,4 +51,30 @@ public sealed class FrameBenchTests
         Assert.True(line.Success, run.Stdout);
         Assert.True(int.Parse(line.Groups[1].Value) < int.Parse(line.Groups[2].Value), line.Value);
     }
+
+    /// <summary>The window of the shipped game asks the software renderer for its shading threads by its size, and a
+    /// count the user set is left alone (the log's renderer line says which).</summary>
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData("3")]
+    public void TheWindow_AsksTheSoftwareRendererForThreadsByItsSize_UnlessTheUserSetThem(string? userCount)
+    {
+        using var display = VirtualDisplay.Acquire(1280, 720, out var reason);
+        Skip.If(display is null, reason);
+        var environment = new Dictionary<string, string?>(display!.ChildEnvironment) { ["LP_NUM_THREADS"] = userCount };
+
+        var run = LootrunProcess.Run(
+            ["bench-frame", "--frames", "20", "--level", "1", "--server", "off", "--seed", "1"],
+            TimeSpan.FromMinutes(3),
+            environment);
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var renderer = Regex.Match(run.Stdout, @"(?m)^Renderer: .*$").Value;
+        Skip.IfNot(renderer.Contains("llvmpipe", StringComparison.Ordinal), $"not the software renderer: {renderer}");
+        var asked = userCount is null ? Window.ShadingThreads.For(Environment.ProcessorCount, 1280, 720, fullscreen: false) : null;
+        if (asked is { } count)
+            Assert.EndsWith($"; {count} shading threads for the window's size", renderer);
+        else
+            Assert.DoesNotContain("shading threads", renderer);
+    }
 }

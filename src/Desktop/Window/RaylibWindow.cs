@@ -22,7 +22,8 @@ internal sealed class RaylibWindow : IDisposable
 
     /// <summary>What the log says about the renderer and the multisampling chosen.</summary>
     public string Describe(MsaaMode mode) =>
-        $"Renderer: {Renderer ?? "unknown"}; multisampling {(Multisampled ? "4x" : "off")} ({mode.ToString().ToLowerInvariant()})";
+        $"Renderer: {Renderer ?? "unknown"}; multisampling {(Multisampled ? "4x" : "off")} ({mode.ToString().ToLowerInvariant()})"
+        + (ShadingThreads.Chosen is { } threads && Multisampling.IsSoftwareRenderer(Renderer) ? $"; {threads} shading threads for the window's size" : "");
 
     /// <summary>Null when no window could be opened (no display); the reason has been written to standard error.</summary>
     public static RaylibWindow? Open(int width, int height, bool fullscreen, string title, MsaaMode msaa = MsaaMode.Auto)
@@ -33,7 +34,7 @@ internal sealed class RaylibWindow : IDisposable
             Console.Error.WriteLine("lootrun: no display (DISPLAY is not set); use 'lootrun headless' or run under Xvfb.");
             return null;
         }
-        if (!WindowOpener.Open(width, height, title, msaa, out var renderer, out var multisampled))
+        if (!WindowOpener.Open(width, height, title, msaa, out var renderer, out var multisampled, fullscreen))
             return null;
         // Esc belongs to the game (back / pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);

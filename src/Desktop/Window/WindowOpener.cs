@@ -13,9 +13,10 @@ internal static class WindowOpener
         ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0);
 
     /// <summary>False when no window could be opened (the reason has been written to standard error).</summary>
-    public static bool Open(int width, int height, string title, MsaaMode msaa, out string? renderer, out bool multisampled)
+    public static bool Open(int width, int height, string title, MsaaMode msaa, out string? renderer, out bool multisampled, bool fullscreen = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ShadingThreads.Apply(width, height, fullscreen);
         // Which renderer draws is known only once a window is open, and multisampling cannot be switched on in an
         // open window: "auto" opens without it and opens again with it only on a graphics card, where opening is quick.
         multisampled = msaa == MsaaMode.On;
