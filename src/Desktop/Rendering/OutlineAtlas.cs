@@ -82,7 +82,7 @@ internal sealed unsafe class OutlineAtlas(TextPainter painter) : IDisposable
             return;
         }
         Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        MipmapReads.NearestLevel(texture);
         var font = painter.Font;
         copy.Font = new Font
         {

@@ -27,7 +27,7 @@ internal sealed unsafe class ShadowTexture : IDisposable
             return;
         var texture = Texture;
         Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        MipmapReads.NearestLevel(texture);
         Texture = texture;
     }
 

@@ -23,7 +23,7 @@ internal sealed unsafe class TextPainter : IDisposable
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(&font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                MipmapReads.NearestLevel(font.Texture);
                 Font = font;
                 _ownsFont = true;
                 FontFile = fontFile;
