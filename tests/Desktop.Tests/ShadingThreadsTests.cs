@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LootRun.Desktop.Window;
 
 namespace LootRun.Desktop.Tests;
@@ -26,4 +27,25 @@ public sealed class ShadingThreadsTests
     [MemberData(nameof(Windows))]
     public void TheCountFollowsTheWindowsPixels(int processors, int width, int height, bool fullscreen, int? expected) =>
         Assert.Equal(expected, ShadingThreads.For(processors, width, height, fullscreen));
+
+    /// <summary>The count reaches the renderer through the process's own environment, while the runtime's copy, which
+    /// the programs the game starts inherit, stays without it.</summary>
+    [SkippableFact]
+    public void Applying_SetsTheProcessVariable_AndNotTheOneChildrenGet()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Mesa's variable is read on Linux");
+        Skip.IfNot(string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ShadingThreads.Variable)) && GetEnv(ShadingThreads.Variable) == 0,
+            "the variable is set for this run already");
+        var expected = ShadingThreads.For(Environment.ProcessorCount, 1280, 720, fullscreen: false);
+        Skip.If(expected is null, $"{Environment.ProcessorCount} processors: the renderer's own count is kept");
+
+        Assert.Equal(expected, ShadingThreads.Apply(1280, 720, fullscreen: false));
+
+        Assert.Equal(expected.ToString(), Marshal.PtrToStringUTF8(GetEnv(ShadingThreads.Variable)));
+        Assert.Null(Environment.GetEnvironmentVariable(ShadingThreads.Variable));
+        Assert.Equal(expected, ShadingThreads.Chosen);
+    }
+
+    [DllImport("libc", EntryPoint = "getenv")]
+    private static extern nint GetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 }

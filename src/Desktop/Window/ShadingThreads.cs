@@ -43,7 +43,7 @@ internal static partial class ShadingThreads
             return null;
         if (For(Environment.ProcessorCount, width, height, fullscreen) is not { } count)
             return null;
-        // The renderer reads the process's own environment, which the runtime's copy does not change.
+        // The renderer reads the process's own environment, which the runtime's copy does not write.
         try
         {
             if (SetEnv(Variable, count.ToString(CultureInfo.InvariantCulture), 0) != 0)
@@ -53,7 +53,7 @@ internal static partial class ShadingThreads
         {
             return null;
         }
-        Environment.SetEnvironmentVariable(Variable, count.ToString(CultureInfo.InvariantCulture));
+        // The runtime's own copy, from which the programs the game starts (a browser) get theirs, is left without it.
         Chosen = count;
         return count;
     }
