@@ -34,8 +34,9 @@ public sealed class ShadingThreadsTests
     public void Applying_SetsTheProcessVariable_AndNotTheOneChildrenGet()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Mesa's variable is read on Linux");
-        Skip.IfNot(string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ShadingThreads.Variable)) && GetEnv(ShadingThreads.Variable) == 0,
-            "the variable is set for this run already");
+        Skip.IfNot(string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ShadingThreads.Variable)), "the variable is set for this run");
+        // A window opened earlier in this process may have set it already (the renderer read it then, if at all).
+        UnsetEnv(ShadingThreads.Variable);
         var expected = ShadingThreads.For(Environment.ProcessorCount, 1280, 720, fullscreen: false);
         Skip.If(expected is null, $"{Environment.ProcessorCount} processors: the renderer's own count is kept");
 
@@ -45,6 +46,9 @@ public sealed class ShadingThreadsTests
         Assert.Null(Environment.GetEnvironmentVariable(ShadingThreads.Variable));
         Assert.Equal(expected, ShadingThreads.Chosen);
     }
+
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int UnsetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
     [DllImport("libc", EntryPoint = "getenv")]
     private static extern nint GetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
