@@ -108,4 +108,44 @@ public sealed class UnwritableDataFolderRunTests : IDisposable
                 && l.Contains("cannot be written", StringComparison.Ordinal));
         }
     }
+
+    // The same disk, with an event file brought onto it first whose last page has a few bytes to spare: the first
+    // event the game appends fits only in part. The file is copied out when the run ends, as the mount goes with it.
+    private const string FillingDiskScript =
+        "mount -t tmpfs -o size=64k tmpfs \"$0\" && mkdir \"$0/data\" && cp \"$1\" \"$0/data/analytics.jsonl\" || exit 97; shift; "
+        + "cat /dev/zero > \"$0/fill\" 2>/dev/null; \"$@\"; status=$?; cp \"$0/data/analytics.jsonl\" \"$0.analytics\"; exit $status";
+
+    /// <summary>A disk that fills up in the middle of an event's line: the event file keeps whole lines of JSON, the
+    /// ones it had first, and says once that it cannot be written.</summary>
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ADiskFillingUpMidLine_LeavesTheEventFileWholeLines()
+    {
+        var disk = Path.Combine(_dir, "disk");
+        Directory.CreateDirectory(disk);
+        var why = WhyNoFullDisk(disk);
+        Skip.If(why is not null, $"no full disk: {why}");
+        // Whole lines up to 20 bytes short of a page of the memory file system.
+        const int Spare = 20;
+        var seed = new System.Text.StringBuilder();
+        for (var i = 0; seed.Length < 4096 - Spare - 200; i++)
+            seed.Append($"{{\"time\":\"2026-01-01T00:00:00.0000000+00:00\",\"kind\":\"Design\",\"id\":\"seed {i}\"}}\n");
+        var last = $"{{\"time\":\"2026-01-01T00:00:00.0000000+00:00\",\"kind\":\"Design\",\"id\":\"\"}}\n";
+        seed.Append(last.Insert(last.Length - 3, new string('x', 4096 - Spare - seed.Length - last.Length)));
+        Assert.Equal(4096 - Spare, seed.Length);
+        var seedFile = Path.Combine(_dir, "seed.jsonl");
+        File.WriteAllText(seedFile, seed.ToString());
+        var data = Path.Combine(disk, "data");
+
+        var run = LootrunProcess.Run(
+            ["headless", "--data-dir", data, "--server", "off", "--seed", "2", "--bot", "greedy", "--max-seconds", "60", "--logs"],
+            TimeSpan.FromMinutes(3), launcher: ["/usr/bin/unshare", "--mount", "--", "sh", "-c", FillingDiskScript, disk, seedFile]);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var kept = File.ReadAllText(disk + ".analytics");
+        Assert.Equal(seed.ToString(), kept);
+        foreach (var line in kept.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            JsonDocument.Parse(line).Dispose();
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains("Analytics: cannot write the event file ", StringComparison.Ordinal));
+    }
 }
