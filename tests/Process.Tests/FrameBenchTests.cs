@@ -52,10 +52,12 @@ public sealed class FrameBenchTests
         Assert.True(int.Parse(line.Groups[1].Value) < int.Parse(line.Groups[2].Value), line.Value);
     }
 
-    /// <summary>The window of the shipped game asks the software renderer for its shading threads by its size, and a
-    /// count the user set is left alone (the log's renderer line says which).</summary>
+    /// <summary>The window of the shipped game asks the software renderer for its shading threads by its size (an
+    /// empty variable counts as unset, as the renderer reads it), and a count the user set is left alone (the log's
+    /// renderer line says which).</summary>
     [SkippableTheory]
     [InlineData(null)]
+    [InlineData("")]
     [InlineData("3")]
     public void TheWindow_AsksTheSoftwareRendererForThreadsByItsSize_UnlessTheUserSetThem(string? userCount)
     {
@@ -71,7 +73,7 @@ public sealed class FrameBenchTests
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         var renderer = Regex.Match(run.Stdout, @"(?m)^Renderer: .*$").Value;
         Skip.IfNot(renderer.Contains("llvmpipe", StringComparison.Ordinal), $"not the software renderer: {renderer}");
-        var asked = userCount is null ? Window.ShadingThreads.For(Environment.ProcessorCount, 1280, 720, fullscreen: false) : null;
+        var asked = string.IsNullOrEmpty(userCount) ? Window.ShadingThreads.For(Environment.ProcessorCount, 1280, 720, fullscreen: false) : null;
         if (asked is { } count)
             Assert.EndsWith($"; {count} shading threads for the window's size", renderer);
         else

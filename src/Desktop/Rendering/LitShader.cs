@@ -73,12 +73,16 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Vertex = """
+    // What every program of the world's meshes reads: the vertex and Raylib's transform.
+    private const string MeshInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        """;
+
+    private const string Vertex = MeshInputs + """
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec3 emission;
@@ -91,13 +95,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     /// <summary>The same light for many copies of one mesh in one draw, each in its own colour and glint.</summary>
-    private const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        """ + Lighting + Copy + """
+    private const string InstancedVertex = MeshInputs + Lighting + Copy + """
         void main()
         {
             vec4 world;
@@ -113,12 +111,7 @@ internal sealed class LitShader : IDisposable
     /// values. For shapes that stand within the contact shade's reach and carry no pattern (see
     /// <see cref="MeshLibrary.IsLoot"/>), where the shade is straight across every triangle and so the same as
     /// the per-pixel one.</summary>
-    private const string PerVertexInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
+    private const string PerVertexInstancedVertex = MeshInputs + """
         uniform float lifted;
         """ + LightAt + Copy + ContactShade + """
         out vec4 fragColor;

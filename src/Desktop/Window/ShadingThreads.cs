@@ -44,9 +44,12 @@ internal static partial class ShadingThreads
         if (For(Environment.ProcessorCount, width, height, fullscreen) is not { } count)
             return null;
         // The renderer reads the process's own environment, which the runtime's copy does not write.
+        var text = count.ToString(CultureInfo.InvariantCulture);
         try
         {
-            if (SetEnv(Variable, count.ToString(CultureInfo.InvariantCulture), 0) != 0)
+            // Unset or empty (which the renderer reads as unset): nothing of the user's is written over. What the
+            // renderer will read is read back, so the log never claims a count it did not get.
+            if (SetEnv(Variable, text, 1) != 0 || Marshal.PtrToStringUTF8(GetEnv(Variable)) != text)
                 return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -60,4 +63,7 @@ internal static partial class ShadingThreads
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetEnv(string name);
 }
